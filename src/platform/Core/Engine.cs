@@ -1,0 +1,158 @@
+namespace Deflecto.Platform;
+
+/// <summary>What an engine is started with; everything has a headless default.</summary>
+public sealed class EngineOptions
+{
+    public ISettingsStore? Settings { get; init; }
+    public Log? Log { get; init; }
+    public int RandomSeed { get; init; }
+}
+
+/// <summary>
+/// One running game: the scene, its clocks, physics, routines, input and services, advanced one frame at a time.
+/// One engine runs per process; starting one raises <see cref="Reset"/>, to which class-level state subscribes.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    /// <summary>At most this many physics steps per frame; the rest of a long frame is dropped, not queued.</summary>
+    public const int MaxStepsPerFrame = 50;
+
+    private readonly bool ownsLog;
+    private double physicsDebt;
+    private bool disposed;
+
+    /// <summary>Raised when a new engine starts, before anything runs on it.</summary>
+    public static event Action? Reset;
+
+    /// <summary>The engine of this process, or null before the first starts and after it is disposed.</summary>
+    public static Engine? Current { get; private set; }
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        ownsLog = options.Log is null;
+        Log = options.Log ?? new Log();
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Random = new GameRandom(options.RandomSeed);
+        Scene = new Scene(this);
+        Routines = new Routines(this);
+        Physics = new PhysicsWorld(this);
+        Current = this;
+        Reset?.Invoke();
+    }
+
+    public Log Log { get; }
+    public Clock Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Haptics Haptics { get; } = new();
+    public GameRandom Random { get; }
+    public ISettingsStore Settings { get; }
+    public Scene Scene { get; }
+    public Routines Routines { get; }
+    public PhysicsWorld Physics { get; }
+    public Gizmos Gizmos { get; } = new();
+
+    /// <summary>Set by <see cref="Quit"/>; the app shell stops its loop when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the application to quit at the end of this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>One whole frame for a loop that draws nothing (headless runs and tests).</summary>
+    public void Step(float realDelta = 1f / 60f)
+    {
+        Update(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Everything of a frame before drawing: input, clocks, physics steps, frame callbacks, routines, after-frame callbacks.</summary>
+    public void Update(float realDelta)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Input.Latch();
+        Time.BeginFrame(realDelta);
+        RunPhysicsSteps();
+        Scene.RunFirstFrames();
+        var frame = new FrameCall();
+        Scene.FrameList.Walk(ref frame, Log);
+        Routines.ResumeFrame();
+        var after = new AfterFrameCall();
+        Scene.AfterFrameList.Walk(ref after, Log);
+    }
+
+    /// <summary>Everything of a frame after drawing: end-of-frame routines and destructions.</summary>
+    public void EndFrame()
+    {
+        Routines.ResumeEndOfFrame();
+        Scene.RunEndOfFrameDestruction();
+    }
+
+    /// <summary>Fills <see cref="Gizmos"/> from every behaviour that draws some, when the overlay is visible.</summary>
+    public void CollectGizmos()
+    {
+        Gizmos.Clear();
+        if (!Gizmos.Visible) return;
+        var call = new GizmoCall(Gizmos);
+        Scene.GizmoList.Walk(ref call, Log);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            physicsDebt = 0;
+            return;
+        }
+        physicsDebt += Time.DeltaTime;
+        int steps = 0;
+        // A little slack so that float rounding does not skip a step that is due.
+        while (physicsDebt >= step - 1e-6 && steps < MaxStepsPerFrame)
+        {
+            physicsDebt -= step;
+            steps++;
+            Time.BeginPhysicsStep(step);
+            Scene.RunFirstFrames();
+            var call = new PhysicsCall();
+            Scene.PhysicsList.Walk(ref call, Log);
+            Physics.Step(step);
+        }
+        if (steps == MaxStepsPerFrame) physicsDebt = 0;
+        Time.EndPhysicsSteps();
+        Physics.AfterSteps((float)Math.Max(0, physicsDebt) / step);
+    }
+
+    /// <summary>Quit callbacks, then the scene is torn down and the settings are written.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        Scene.RunQuit();
+        Scene.Clear();
+        try { Settings.Flush(); }
+        catch (Exception error) { Log.Exception(error, "saving settings at exit"); }
+        Physics.Dispose();
+        disposed = true;
+        if (Current == this) Current = null;
+        if (ownsLog) Log.Dispose();
+    }
+
+    private struct FrameCall : IBehaviourCall
+    {
+        public readonly void Invoke(Behaviour b) => b.OnFrame();
+    }
+
+    private struct PhysicsCall : IBehaviourCall
+    {
+        public readonly void Invoke(Behaviour b) => b.OnPhysicsStep();
+    }
+
+    private struct AfterFrameCall : IBehaviourCall
+    {
+        public readonly void Invoke(Behaviour b) => b.OnAfterFrame();
+    }
+
+    private readonly struct GizmoCall(Gizmos gizmos) : IBehaviourCall
+    {
+        public void Invoke(Behaviour b) => b.OnDrawGizmos(gizmos);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+
+namespace Deflecto.Platform;
+
+/// <summary>Phase of one touch during a frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen, as seen this frame.</summary>
+public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
+
+/// <summary>Keys the app shell and the debug tools read.</summary>
+public enum Key
+{
+    None, Space, Escape, Enter, Backspace, Tab, Left, Right, Up, Down, Delete, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, P, M, R, BackQuote,
+}
+
+/// <summary>
+/// What the player pressed, latched once per frame. A backend (or a test) writes the raw state at any time;
+/// <see cref="Latch"/> turns it into this frame's down, held and up edges, so a press and release that both
+/// happen between two frames are still seen as a press this frame and a release the next.
+/// </summary>
+public sealed class InputState
+{
+    private bool rawPointer, pointerPressedSinceLatch, pointerReleasedSinceLatch;
+    private Vector2 rawPosition;
+    private readonly bool[] rawKeys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keyPressedSinceLatch = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysDown = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] keysUp = new bool[Enum.GetValues<Key>().Length];
+    private readonly List<Touch> rawTouches = new();
+    private readonly List<Touch> touches = new();
+    private bool releasePending;
+    private readonly List<char> rawText = new();
+    private readonly List<char> text = new();
+
+    /// <summary>The primary pointer went down this frame.</summary>
+    public bool PointerDown { get; private set; }
+    /// <summary>The primary pointer is held this frame (true on the frame it went down too).</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>The primary pointer came up this frame.</summary>
+    public bool PointerUp { get; private set; }
+    /// <summary>Pointer position in interface pixels of the picture, origin top left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public int TouchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+    public IReadOnlyList<char> TextTyped => text;
+
+    /// <summary>Backend side: the pointer (mouse button 0, a finger or the space bar) is or is not held.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        rawPosition = position;
+        if (held && !rawPointer) pointerPressedSinceLatch = true;
+        if (!held && rawPointer) pointerReleasedSinceLatch = true;
+        rawPointer = held;
+    }
+
+    public void SetPointerPosition(Vector2 position) => rawPosition = position;
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held && !rawKeys[(int)key]) keyPressedSinceLatch[(int)key] = true;
+        rawKeys[(int)key] = held;
+    }
+
+    public void AddTouch(Touch touch) => rawTouches.Add(touch);
+    public void TypeChar(char c) => rawText.Add(c);
+
+    public bool GetKey(Key key) => keys[(int)key];
+    public bool GetKeyDown(Key key) => keysDown[(int)key];
+    public bool GetKeyUp(Key key) => keysUp[(int)key];
+
+    /// <summary>Engine side, once per frame before anything reads input.</summary>
+    public void Latch()
+    {
+        bool wasHeld = PointerHeld;
+        PointerDown = false;
+        PointerUp = false;
+        if (releasePending)
+        {
+            // A click shorter than a frame was shown as held last frame; its release lands now.
+            releasePending = false;
+            PointerUp = true;
+            PointerHeld = rawPointer;
+            PointerDown = rawPointer && pointerPressedSinceLatch && !wasHeld;
+        }
+        else if (pointerPressedSinceLatch && !wasHeld)
+        {
+            PointerDown = true;
+            PointerHeld = true;
+            if (!rawPointer) releasePending = true;
+        }
+        else
+        {
+            PointerHeld = rawPointer;
+            PointerUp = wasHeld && (!rawPointer || pointerReleasedSinceLatch);
+            if (PointerUp && rawPointer && pointerPressedSinceLatch) { PointerUp = false; }
+        }
+        pointerPressedSinceLatch = false;
+        pointerReleasedSinceLatch = false;
+        PointerPosition = rawPosition;
+
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool was = keys[i];
+            bool now = rawKeys[i] || keyPressedSinceLatch[i];
+            keysDown[i] = now && !was;
+            keysUp[i] = !now && was;
+            keys[i] = now;
+            keyPressedSinceLatch[i] = false;
+        }
+
+        touches.Clear();
+        touches.AddRange(rawTouches);
+        rawTouches.Clear();
+        text.Clear();
+        text.AddRange(rawText);
+        rawText.Clear();
+    }
+}

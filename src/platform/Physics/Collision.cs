@@ -1,0 +1,7 @@
+namespace Deflecto.Platform;
+
+/// <summary>A solid contact between two colliders. (Placeholder.)</summary>
+public sealed class Collision
+{
+    public Collider? Collider { get; internal set; }
+}

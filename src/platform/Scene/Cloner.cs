@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Deflecto.Platform;
+
+/// <summary>Originals and their copies during one clone, so references inside the original can be pointed at the copy.</summary>
+public sealed class CloneMap
+{
+    internal readonly Dictionary<SceneObject, SceneObject> Objects = new(ReferenceEqualityComparer.Instance);
+    internal readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
+    internal readonly List<(Component Original, Component Copy)> Pairs = new();
+
+    /// <summary>The copy of a reference that pointed inside the original; anything else unchanged.</summary>
+    public T? Remap<T>(T? value) where T : class => (T?)Cloner.RemapValue(value, this);
+}
+
+/// <summary>
+/// Deep copies of scene hierarchies. Per component type it copies the public instance fields and those marked
+/// [Saved]; references to objects, transforms and components inside the original are pointed at the copy
+/// (also inside arrays, lists and [Serializable] classes); other references are kept. Delegates are not copied.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> dataFields = new();
+
+    public static SceneObject CloneTree(SceneObject original, Scene scene, CloneMap map)
+    {
+        var copy = new SceneObject(original.Name, scene, inTemplate: false)
+        {
+            Tag = original.Tag,
+            Layer = original.Layer,
+        };
+        if (!original.ActiveSelf) copy.SetActiveSilently(false);
+        var t = original.Transform;
+        copy.Transform.LocalPosition = t.LocalPosition;
+        copy.Transform.LocalRotation = t.LocalRotation;
+        copy.Transform.LocalScale = t.LocalScale;
+        map.Objects[original] = copy;
+        foreach (var component in original.Components)
+        {
+            if (component.IsDestroyed) continue;
+            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            copy.AddClonedComponent(clone);
+            map.Components[component] = clone;
+            map.Pairs.Add((component, clone));
+        }
+        foreach (var child in t.Children)
+        {
+            if (child.Object.IsDestroyed) continue;
+            CloneTree(child.Object, scene, map).Transform.Link(copy.Transform);
+        }
+        return copy;
+    }
+
+    public static void CopyComponents(CloneMap map)
+    {
+        foreach (var (original, copy) in map.Pairs)
+        {
+            foreach (var field in FieldsOf(original.GetType()))
+                field.SetValue(copy, RemapValue(field.GetValue(original), map));
+            copy.CopyFrom(original, map);
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => componentFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SavedAttribute))) fields.Add(f);
+            }
+        }
+        return fields.ToArray();
+    });
+
+    internal static object? RemapValue(object? value, CloneMap map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string or Delegate:
+                return value;
+            case SceneObject o:
+                return map.Objects.TryGetValue(o, out var oc) ? oc : o;
+            case Transform t:
+                return map.Objects.TryGetValue(t.Object, out var tc) ? tc.Transform : t;
+            case Component c:
+                return map.Components.TryGetValue(c, out var cc) ? cc : c;
+            case Template:
+                return value;
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                var element = array.GetType().GetElementType()!;
+                if (!element.IsValueType)
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
+                return copy;
+            }
+        }
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var source = (IList)value;
+            var element = type.GetGenericArguments()[0];
+            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            foreach (var item in source) copy.Add(element.IsValueType ? item : RemapValue(item, map));
+            return copy;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
+        {
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in DataFieldsOf(type))
+                f.SetValue(copy, RemapValue(f.GetValue(value), map));
+            return copy;
+        }
+        return value;
+    }
+
+    private static FieldInfo[] DataFieldsOf(Type type) => dataFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
+            fields.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
+}
