@@ -14,7 +14,8 @@ public abstract class Behaviour : Component
 {
     private bool enabled = true;
     internal bool IsRunning;          // enabled, object active in hierarchy, created, and registered
-    internal bool FirstFramePending;
+    internal bool StartPending;       // waiting for the next start point to join the per-frame lists
+    internal bool Registered;         // in the per-frame lists its type asks for
     internal bool FirstFrameDone;
     internal readonly int[] ListSlots = [-1, -1, -1, -1];
     internal BehaviourCallbacks Callbacks;

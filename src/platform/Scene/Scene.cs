@@ -9,7 +9,7 @@ namespace Deflecto.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
-    private readonly List<Behaviour> firstFramePending = new();
+    private readonly List<Behaviour> startPending = new();
     private readonly List<SceneObject> destroyAtEnd = new();
     private readonly List<Component> destroyComponentsAtEnd = new();
     private readonly List<(double Time, SceneObject? Object, Component? Component)> destroyLater = new();
@@ -23,9 +23,6 @@ public sealed class Scene
 
     public Engine Engine { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
-
-    /// <summary>Behaviours whose first frame is still to come.</summary>
-    internal int FirstFramePendingCount => firstFramePending.Count;
 
     /// <summary>A new, active, empty object at the scene root (or under <paramref name="parent"/>).</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -160,7 +157,6 @@ public sealed class Scene
             Engine.Log.Exception(error, c.ToString());
         }
         c.IsDestroyed = true;
-        if (c is Behaviour b) firstFramePending.Remove(b);
     }
 
     /// <summary>Removes every object from the scene now.</summary>
@@ -236,47 +232,59 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Marks a behaviour as running and calls its enabled callback. It joins the per-frame lists only at the next
+    /// start point (before the physics steps or the frame callbacks), right before its first frame, so no frame,
+    /// step or after-frame callback can reach it before its first-frame callback.
+    /// </summary>
     internal void StartRunning(Behaviour b)
     {
         if (b.IsRunning || b.IsDestroyed) return;
         b.IsRunning = true;
-        var callbacks = b.Callbacks;
-        if (callbacks.Has(Callback.Frame)) FrameList.Add(b);
-        if (callbacks.Has(Callback.PhysicsStep)) PhysicsList.Add(b);
-        if (callbacks.Has(Callback.AfterFrame)) AfterFrameList.Add(b);
-        if (callbacks.Has(Callback.Gizmos)) GizmoList.Add(b);
-        if (!b.FirstFrameDone && !b.FirstFramePending && callbacks.Has(Callback.FirstFrame))
+        if (!b.StartPending)
         {
-            b.FirstFramePending = true;
-            firstFramePending.Add(b);
+            b.StartPending = true;
+            startPending.Add(b);
         }
-        if (callbacks.Has(Callback.Enabled)) b.OnEnabled();
+        if (b.Callbacks.Has(Callback.Enabled)) b.OnEnabled();
     }
 
     internal void StopRunning(Behaviour b)
     {
         if (!b.IsRunning) return;
         b.IsRunning = false;
-        FrameList.Remove(b);
-        PhysicsList.Remove(b);
-        AfterFrameList.Remove(b);
-        GizmoList.Remove(b);
+        if (b.Registered)
+        {
+            b.Registered = false;
+            FrameList.Remove(b);
+            PhysicsList.Remove(b);
+            AfterFrameList.Remove(b);
+            GizmoList.Remove(b);
+        }
         if (b.Callbacks.Has(Callback.Disabled)) b.OnDisabled();
     }
 
-    /// <summary>Runs pending first-frame callbacks, including those of behaviours started by them.</summary>
+    /// <summary>Registers behaviours started since the last start point and runs their first-frame callbacks, also for those started by them.</summary>
     internal void RunFirstFrames()
     {
-        for (int i = 0; i < firstFramePending.Count; i++)
+        for (int i = 0; i < startPending.Count; i++)
         {
-            var b = firstFramePending[i];
-            b.FirstFramePending = false;
-            if (!b.IsRunning) continue;   // disabled before its first frame: it comes when enabled again
+            var b = startPending[i];
+            b.StartPending = false;
+            if (!b.IsRunning || b.IsDestroyed || b.Registered) continue;
+            b.Registered = true;
+            var callbacks = b.Callbacks;
+            if (callbacks.Has(Callback.Frame)) FrameList.Add(b);
+            if (callbacks.Has(Callback.PhysicsStep)) PhysicsList.Add(b);
+            if (callbacks.Has(Callback.AfterFrame)) AfterFrameList.Add(b);
+            if (callbacks.Has(Callback.Gizmos)) GizmoList.Add(b);
+            if (b.FirstFrameDone) continue;
             b.FirstFrameDone = true;
+            if (!callbacks.Has(Callback.FirstFrame)) continue;
             try { b.OnFirstFrame(); }
             catch (Exception error) { Engine.Log.Exception(error, b.ToString()); }
         }
-        firstFramePending.Clear();
+        startPending.Clear();
     }
 
     internal void RunEndOfFrameDestruction()
