@@ -138,21 +138,21 @@ public sealed class Engine : IDisposable
 
     private struct FrameCall : IBehaviourCall
     {
-        public readonly void Invoke(Behaviour b) => b.OnFrame();
+        public readonly void Invoke(Behaviour b) => b.CallFrame();
     }
 
     private struct PhysicsCall : IBehaviourCall
     {
-        public readonly void Invoke(Behaviour b) => b.OnPhysicsStep();
+        public readonly void Invoke(Behaviour b) => b.CallPhysicsStep();
     }
 
     private struct AfterFrameCall : IBehaviourCall
     {
-        public readonly void Invoke(Behaviour b) => b.OnAfterFrame();
+        public readonly void Invoke(Behaviour b) => b.CallAfterFrame();
     }
 
     private readonly struct GizmoCall(Gizmos gizmos) : IBehaviourCall
     {
-        public void Invoke(Behaviour b) => b.OnDrawGizmos(gizmos);
+        public void Invoke(Behaviour b) => b.CallDrawGizmos(gizmos);
     }
 }

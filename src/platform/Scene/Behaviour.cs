@@ -38,27 +38,47 @@ public abstract class Behaviour : Component
         }
     }
 
+    /// <summary>For copies under construction, before they are live.</summary>
+    internal void SetEnabledSilently(bool value) => enabled = value;
+
     /// <summary>Enabled and on an object that is active in the scene.</summary>
     public bool IsActiveAndEnabled => IsRunning;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnQuit() { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
-    protected internal virtual void OnCollisionEntered(Collision collision) { }
-    protected internal virtual void OnCollisionStayed(Collision collision) { }
-    protected internal virtual void OnCollisionExited(Collision collision) { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnQuit() { }
+    protected virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerExited(Collider other) { }
+    protected virtual void OnCollisionEntered(Collision collision) { }
+    protected virtual void OnCollisionStayed(Collision collision) { }
+    protected virtual void OnCollisionExited(Collision collision) { }
     /// <summary>The animator's inverse-kinematics pass, where hand goals and look-at weights are set.</summary>
-    protected internal virtual void OnInverseKinematics(int layer) { }
+    protected virtual void OnInverseKinematics(int layer) { }
     /// <summary>Debug drawing, while the gizmo overlay is switched on.</summary>
-    protected internal virtual void OnDrawGizmos(Gizmos gizmos) { }
+    protected virtual void OnDrawGizmos(Gizmos gizmos) { }
+
+    // The engine calls the callbacks through these, so that game code overrides them as plain protected members.
+    internal void CallCreated() => OnCreated();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallAfterFrame() => OnAfterFrame();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallQuit() => OnQuit();
+    internal void CallTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void CallTriggerExited(Collider other) => OnTriggerExited(other);
+    internal void CallCollisionEntered(Collision collision) => OnCollisionEntered(collision);
+    internal void CallCollisionStayed(Collision collision) => OnCollisionStayed(collision);
+    internal void CallCollisionExited(Collision collision) => OnCollisionExited(collision);
+    internal void CallInverseKinematics(int layer) => OnInverseKinematics(layer);
+    internal void CallDrawGizmos(Gizmos gizmos) => OnDrawGizmos(gizmos);
 
     // Shortcuts to the engine services a behaviour uses most.
     protected Clock Time => Engine.Time;

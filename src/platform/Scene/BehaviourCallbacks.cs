@@ -21,17 +21,17 @@ internal readonly record struct BehaviourCallbacks(Callback Flags)
 
     private static readonly (string Method, Callback Flag)[] table =
     [
-        (nameof(Behaviour.OnCreated), Callback.Created), (nameof(Behaviour.OnEnabled), Callback.Enabled),
-        (nameof(Behaviour.OnFirstFrame), Callback.FirstFrame), (nameof(Behaviour.OnFrame), Callback.Frame),
-        (nameof(Behaviour.OnPhysicsStep), Callback.PhysicsStep), (nameof(Behaviour.OnAfterFrame), Callback.AfterFrame),
-        (nameof(Behaviour.OnDisabled), Callback.Disabled), (nameof(Behaviour.OnDestroyed), Callback.Destroyed),
-        (nameof(Behaviour.OnQuit), Callback.Quit), (nameof(Behaviour.OnTriggerEntered), Callback.TriggerEntered),
-        (nameof(Behaviour.OnTriggerExited), Callback.TriggerExited),
-        (nameof(Behaviour.OnCollisionEntered), Callback.CollisionEntered),
-        (nameof(Behaviour.OnCollisionStayed), Callback.CollisionStayed),
-        (nameof(Behaviour.OnCollisionExited), Callback.CollisionExited),
-        (nameof(Behaviour.OnInverseKinematics), Callback.InverseKinematics),
-        (nameof(Behaviour.OnDrawGizmos), Callback.Gizmos),
+        ("OnCreated", Callback.Created), ("OnEnabled", Callback.Enabled),
+        ("OnFirstFrame", Callback.FirstFrame), ("OnFrame", Callback.Frame),
+        ("OnPhysicsStep", Callback.PhysicsStep), ("OnAfterFrame", Callback.AfterFrame),
+        ("OnDisabled", Callback.Disabled), ("OnDestroyed", Callback.Destroyed),
+        ("OnQuit", Callback.Quit), ("OnTriggerEntered", Callback.TriggerEntered),
+        ("OnTriggerExited", Callback.TriggerExited),
+        ("OnCollisionEntered", Callback.CollisionEntered),
+        ("OnCollisionStayed", Callback.CollisionStayed),
+        ("OnCollisionExited", Callback.CollisionExited),
+        ("OnInverseKinematics", Callback.InverseKinematics),
+        ("OnDrawGizmos", Callback.Gizmos),
     ];
 
     public bool Has(Callback flag) => (Flags & flag) != 0;

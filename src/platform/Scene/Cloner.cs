@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -23,7 +24,8 @@ public sealed class CloneMap
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> componentFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> factories = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, CloneMap>?> copiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> dataFields = new();
 
     public static SceneObject CloneTree(SceneObject original, Scene scene, CloneMap map)
@@ -42,7 +44,7 @@ internal static class Cloner
         foreach (var component in original.Components)
         {
             if (component.IsDestroyed) continue;
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = factories.GetOrAdd(component.GetType(), MakeFactory)();
             copy.AddClonedComponent(clone);
             map.Components[component] = clone;
             map.Pairs.Add((component, clone));
@@ -59,25 +61,47 @@ internal static class Cloner
     {
         foreach (var (original, copy) in map.Pairs)
         {
-            foreach (var field in FieldsOf(original.GetType()))
-                field.SetValue(copy, RemapValue(field.GetValue(original), map));
+            copiers.GetOrAdd(original.GetType(), MakeCopier)?.Invoke(original, copy, map);
+            if (original is Behaviour { Enabled: false } && copy is Behaviour behaviour) behaviour.SetEnabledSilently(false);
             copy.CopyFrom(original, map);
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => componentFields.GetOrAdd(type, static t =>
+    private static Func<Component> MakeFactory(Type type)
     {
-        var fields = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be copied.");
+        return Expression.Lambda<Func<Component>>(Expression.New(constructor)).Compile();
+    }
+
+    /// <summary>
+    /// A compiled copy of the type's public and [Saved] fields: values as they are, references through
+    /// <see cref="RemapValue"/>. Compiled once per type, so copying costs no reflection.
+    /// </summary>
+    private static Action<Component, Component, CloneMap>? MakeCopier(Type type)
+    {
+        var original = Expression.Parameter(typeof(Component), "original");
+        var copy = Expression.Parameter(typeof(Component), "copy");
+        var map = Expression.Parameter(typeof(CloneMap), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(original, type)), Expression.Assign(to, Expression.Convert(copy, type)) };
+        var remap = typeof(Cloner).GetMethod(nameof(RemapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        for (var k = type; k is not null && k != typeof(Component); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                if (f.IsPublic || f.IsDefined(typeof(SavedAttribute))) fields.Add(f);
+                if (!f.IsPublic && !f.IsDefined(typeof(SavedAttribute))) continue;
+                Expression value = Expression.Field(from, f);
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    value = Expression.Convert(Expression.Call(remap, value, map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(to, f), value));
             }
         }
-        return fields.ToArray();
-    });
+        if (body.Count == 2) return null;
+        return Expression.Lambda<Action<Component, Component, CloneMap>>(Expression.Block([from, to], body), original, copy, map).Compile();
+    }
 
     internal static object? RemapValue(object? value, CloneMap map)
     {

@@ -246,7 +246,7 @@ public sealed class Scene
             b.StartPending = true;
             startPending.Add(b);
         }
-        if (b.Callbacks.Has(Callback.Enabled)) b.OnEnabled();
+        if (b.Callbacks.Has(Callback.Enabled)) b.CallEnabled();
     }
 
     internal void StopRunning(Behaviour b)
@@ -261,7 +261,7 @@ public sealed class Scene
             AfterFrameList.Remove(b);
             GizmoList.Remove(b);
         }
-        if (b.Callbacks.Has(Callback.Disabled)) b.OnDisabled();
+        if (b.Callbacks.Has(Callback.Disabled)) b.CallDisabled();
     }
 
     /// <summary>Registers behaviours started since the last start point and runs their first-frame callbacks, also for those started by them.</summary>
@@ -281,7 +281,7 @@ public sealed class Scene
             if (b.FirstFrameDone) continue;
             b.FirstFrameDone = true;
             if (!callbacks.Has(Callback.FirstFrame)) continue;
-            try { b.OnFirstFrame(); }
+            try { b.CallFirstFrame(); }
             catch (Exception error) { Engine.Log.Exception(error, b.ToString()); }
         }
         startPending.Clear();
@@ -316,7 +316,7 @@ public sealed class Scene
         foreach (var b in all)
         {
             if (!b.IsRunning || !b.Callbacks.Has(Callback.Quit)) continue;
-            try { b.OnQuit(); }
+            try { b.CallQuit(); }
             catch (Exception error) { Engine.Log.Exception(error, b.ToString()); }
         }
     }

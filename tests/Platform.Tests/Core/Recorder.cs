@@ -16,13 +16,13 @@ public class Recorder : Behaviour
 
     private void Note(string what) => journal?.Add($"{label}.{what}");
 
-    protected internal override void OnCreated() => Note("created");
-    protected internal override void OnEnabled() => Note("enabled");
-    protected internal override void OnFirstFrame() => Note("first");
-    protected internal override void OnFrame() => Note("frame");
-    protected internal override void OnPhysicsStep() => Note("step");
-    protected internal override void OnAfterFrame() => Note("after");
-    protected internal override void OnDisabled() => Note("disabled");
-    protected internal override void OnDestroyed() => Note("destroyed");
-    protected internal override void OnQuit() => Note("quit");
+    protected override void OnCreated() => Note("created");
+    protected override void OnEnabled() => Note("enabled");
+    protected override void OnFirstFrame() => Note("first");
+    protected override void OnFrame() => Note("frame");
+    protected override void OnPhysicsStep() => Note("step");
+    protected override void OnAfterFrame() => Note("after");
+    protected override void OnDisabled() => Note("disabled");
+    protected override void OnDestroyed() => Note("destroyed");
+    protected override void OnQuit() => Note("quit");
 }

@@ -15,8 +15,8 @@ public sealed class SoakTests : IDisposable
     {
         public Busy? other;
         public List<Busy> friends = new();
-        protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 1, 0));
-        protected internal override void OnFirstFrame() => StartRoutine(Loop());
+        protected override void OnFrame() => Transform.Rotate(new Vector3(0, 1, 0));
+        protected override void OnFirstFrame() => StartRoutine(Loop());
 
         private IEnumerator<Wait> Loop()
         {

@@ -249,13 +249,13 @@ public sealed class LifecycleTests : IDisposable
     private sealed class StepCounter : Behaviour
     {
         public int steps;
-        protected internal override void OnPhysicsStep() => steps++;
+        protected override void OnPhysicsStep() => steps++;
     }
 
     private sealed class Killer : Behaviour
     {
         public SceneObject? target;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (target is not null) Scene!.Destroy(target);
         }
@@ -265,7 +265,7 @@ public sealed class LifecycleTests : IDisposable
     {
         public Journal? journal;
         private bool done;
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
             if (done) return;
             done = true;
@@ -275,6 +275,6 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class Thrower : Behaviour
     {
-        protected internal override void OnFrame() => throw new InvalidOperationException("boom");
+        protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }

@@ -34,7 +34,7 @@ public sealed class TemplateTests : IDisposable
         public int Secret { get => secret; set => secret = value; }
         public int Scratch { get => scratch; set => scratch = value; }
 
-        protected internal override void OnCreated()
+        protected override void OnCreated()
         {
             createdCount++;
             poseAtCreate = Transform.Position;
@@ -158,6 +158,17 @@ public sealed class TemplateTests : IDisposable
         hiddenCopy.SetActive(true);
         Assert.Equal(1, hiddenCopy.GetComponent<Part>()!.createdCount);
         _ = part;
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_stays_disabled_in_the_copy()
+    {
+        var template = engine.Scene.CreateTemplate("T");
+        template.Root.AddComponent<Part>().Enabled = false;
+        var copy = engine.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<Part>()!;
+        Assert.False(copy.Enabled);
+        Assert.Equal(1, copy.createdCount);
+        Assert.False(copy.IsActiveAndEnabled);
     }
 
     [Fact]
