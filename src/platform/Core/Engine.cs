@@ -51,6 +51,8 @@ public sealed class Engine : IDisposable
     public Routines Routines { get; }
     public PhysicsWorld Physics { get; }
     public Gizmos Gizmos { get; } = new();
+    /// <summary>Sky, fog and light of the scene, read by the backend every frame.</summary>
+    public RenderSettings Rendering { get; } = new();
 
     /// <summary>Set by <see cref="Quit"/>; the app shell stops its loop when it sees it.</summary>
     public bool QuitRequested { get; private set; }

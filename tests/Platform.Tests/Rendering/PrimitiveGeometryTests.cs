@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Deflecto.Platform.Tests;
+
+public sealed class PrimitiveGeometryTests
+{
+    public static TheoryData<MeshKind, float, float, float> Shapes()
+    {
+        var data = new TheoryData<MeshKind, float, float, float>();
+        foreach (var kind in Enum.GetValues<MeshKind>())
+        {
+            var size = Mesh.Primitive(kind).Size;
+            data.Add(kind, size.X, size.Y, size.Z);
+        }
+        // Uneven sizes: oval round shapes, a stubby capsule with no straight part, a thin tall one, a coin.
+        data.Add(MeshKind.Cube, 2, 0.5f, 3);
+        data.Add(MeshKind.Sphere, 2, 1, 0.5f);
+        data.Add(MeshKind.Capsule, 2, 1, 2);
+        data.Add(MeshKind.Capsule, 0.5f, 3, 0.8f);
+        data.Add(MeshKind.Cylinder, 1, 0.16f, 1);
+        data.Add(MeshKind.Plane, 60, 0, 400);
+        return data;
+    }
+
+    private static bool IsSolid(MeshKind kind) => kind is not (MeshKind.Plane or MeshKind.Quad);
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void The_bounding_box_is_the_size_centred_on_the_pivot(MeshKind kind, float x, float y, float z)
+    {
+        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in g.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var half = new Vector3(x, y, z) / 2;
+        Assert.True(Vector3.Distance(-half, min) < 1e-4f && Vector3.Distance(half, max) < 1e-4f, $"{kind}: bounds {min}..{max}, expected ±{half}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_outward_and_agrees_with_its_vertex_normals(MeshKind kind, float x, float y, float z)
+    {
+        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
+        Assert.True(g.TriangleCount > 0);
+        Assert.Equal(g.VertexCount, g.Normals.Length);
+        var facing = kind == MeshKind.Plane ? Vector3.UnitY : -Vector3.UnitZ;
+        for (int t = 0; t < g.TriangleCount; t++)
+        {
+            Assert.All(g.Indices.AsSpan(3 * t, 3).ToArray(), i => Assert.InRange(i, 0, g.VertexCount - 1));
+            Vector3 a = g.Positions[g.Indices[3 * t]], b = g.Positions[g.Indices[3 * t + 1]], c = g.Positions[g.Indices[3 * t + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            Assert.True(cross.Length() > 1e-7f, $"{kind}: triangle {t} has no area");
+            var normal = Vector3.Normalize(cross);
+            // All solids here are convex around the pivot, so outward means away from it.
+            if (IsSolid(kind)) Assert.True(Vector3.Dot(normal, (a + b + c) / 3) > 0, $"{kind}: triangle {t} faces inward");
+            else Assert.True(Vector3.Dot(normal, facing) > 0.9999f, $"{kind}: triangle {t} faces {normal}");
+            for (int k = 0; k < 3; k++)
+            {
+                var n = g.Normals[g.Indices[3 * t + k]];
+                Assert.Equal(1f, n.Length(), 3);
+                Assert.True(Vector3.Dot(n, normal) > 0, $"{kind}: vertex normal {n} points away from triangle {t}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_in_opposite_directions(MeshKind kind, float x, float y, float z)
+    {
+        if (!IsSolid(kind)) return;
+        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
+        // Faces that meet at a crease have their own vertices, so edges are matched by position.
+        var edges = new Dictionary<((float, float, float), (float, float, float)), int>();
+        (float, float, float) Key(int index)
+        {
+            var p = g.Positions[index];
+            return (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
+        }
+        for (int t = 0; t < g.TriangleCount; t++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                var edge = (Key(g.Indices[3 * t + k]), Key(g.Indices[3 * t + (k + 1) % 3]));
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        foreach (var ((from, to), count) in edges)
+        {
+            Assert.True(count == 1, $"{kind}: edge {from}->{to} is used {count} times in one direction");
+            Assert.True(edges.ContainsKey((to, from)), $"{kind}: edge {from}->{to} has no neighbour, so the surface has a hole");
+        }
+    }
+
+    [Fact]
+    public void A_quad_faces_a_camera_that_looks_along_plus_z_and_a_plane_faces_up()
+    {
+        Assert.All(PrimitiveGeometry.Build(Mesh.Quad).Normals, n => Assert.Equal(-Vector3.UnitZ, n));
+        Assert.All(PrimitiveGeometry.Build(Mesh.Plane).Normals, n => Assert.Equal(Vector3.UnitY, n));
+    }
+}

@@ -1,0 +1,86 @@
+namespace Deflecto.Platform.Tests;
+
+public sealed class RenderListTests : IDisposable
+{
+    private readonly Engine engine = new();
+    private readonly RenderList list = new();
+
+    public void Dispose() => engine.Dispose();
+
+    private MeshRenderer Renderer(string name, Transform? parent = null, Mesh? mesh = null)
+    {
+        var r = engine.Scene.CreateObject(name, parent).AddComponent<MeshRenderer>();
+        r.Mesh = mesh ?? Mesh.Cube;
+        return r;
+    }
+
+    private string[] Collected()
+    {
+        list.Collect(engine.Scene);
+        var names = new string[list.Count];
+        for (int i = 0; i < list.Count; i++) names[i] = list[i].Name;
+        return names;
+    }
+
+    [Fact]
+    public void Collects_drawable_renderers_in_scene_order_and_skips_the_rest()
+    {
+        var a = Renderer("a");
+        Renderer("a.child", a.Transform);
+        Renderer("b");
+        Renderer("disabled").Enabled = false;
+        Renderer("no mesh").Mesh = null;
+        var hidden = Renderer("hidden parent");
+        Renderer("under hidden", hidden.Transform);
+        hidden.Object.SetActive(false);
+        engine.Scene.CreateTemplate("Template").Root.AddComponent<MeshRenderer>().Mesh = Mesh.Sphere;
+        engine.Scene.DestroyNow(Renderer("destroyed").Object);
+        Renderer("c");
+
+        Assert.Equal(["a", "a.child", "b", "c"], Collected());
+        // A second frame starts afresh rather than adding to the first.
+        Assert.Equal(["a", "a.child", "b", "c"], Collected());
+
+        hidden.Object.SetActive(true);
+        Assert.Equal(["a", "a.child", "b", "hidden parent", "under hidden", "c"], Collected());
+    }
+
+    [Fact]
+    public void The_camera_is_the_first_enabled_one_in_depth_first_order()
+    {
+        var rig = engine.Scene.CreateObject("Rig");
+        rig.AddComponent<Camera>().Enabled = false;
+        var hiddenCameraObject = engine.Scene.CreateObject("Hidden", rig.Transform);
+        hiddenCameraObject.AddComponent<Camera>();
+        hiddenCameraObject.SetActive(false);
+        var wanted = engine.Scene.CreateObject("Eye", rig.Transform).AddComponent<Camera>();
+        engine.Scene.CreateObject("Later").AddComponent<Camera>();
+
+        list.Collect(engine.Scene);
+        Assert.Same(wanted, list.Camera);
+
+        wanted.Enabled = false;
+        list.Collect(engine.Scene);
+        Assert.Equal("Later", list.Camera?.Name);
+    }
+
+    [Fact]
+    public void An_empty_scene_has_no_camera_and_nothing_to_draw()
+    {
+        list.Collect(engine.Scene);
+        Assert.Null(list.Camera);
+        Assert.Equal(0, list.Count);
+    }
+
+    [Fact]
+    public void Collecting_a_steady_scene_allocates_nothing()
+    {
+        var root = Renderer("root");
+        for (int i = 0; i < 50; i++) Renderer($"child {i}", root.Transform).Object.AddComponent<Camera>();
+        list.Collect(engine.Scene);   // grows the list once
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++) list.Collect(engine.Scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(51, list.Count);
+    }
+}
