@@ -9,6 +9,7 @@ internal static class CommandLine
         """
         Usage: deflecto [options]
 
+          --profile DIR     keep settings and logs in DIR instead of the user's directories
           --headless        run without a window, at a fixed 1/60 s step, as fast as possible
           --seconds S       quit after S seconds of game time (default: run until the window closes)
           --screenshot FILE save the last frame's 540x960 picture as PNG (folders are created)
@@ -40,7 +41,7 @@ internal static class CommandLine
             }
             if (!name.StartsWith('-'))
                 return Fail($"unexpected argument '{arg}' (try --help)", out error);
-            if (name is not ("--headless" or "--seconds" or "--screenshot"))
+            if (name is not ("--headless" or "--seconds" or "--screenshot" or "--profile"))
                 return Fail($"unknown option '{name}' (try --help)", out error);
             if (!seen.Add(name))
                 return Fail($"{name} is given more than once", out error);
@@ -67,6 +68,11 @@ internal static class CommandLine
                     || !double.IsFinite(seconds) || seconds < 0)
                     return Fail($"--seconds needs a number of seconds, 0 or more, not '{value}'", out error);
                 options = options with { Seconds = seconds };
+            }
+            else if (name == "--profile")
+            {
+                if (string.IsNullOrWhiteSpace(value)) return Fail("--profile needs a directory", out error);
+                options = options with { ProfileDirectory = Path.GetFullPath(value) };
             }
             else
             {

@@ -10,6 +10,8 @@ internal sealed record CommandLineOptions
     public bool Headless { get; init; }
     /// <summary>Quit once this much game time has passed; null runs until the window closes.</summary>
     public double? Seconds { get; init; }
+    /// <summary>Keeps settings and logs here instead of the user's directories; null for the defaults.</summary>
+    public string? ProfileDirectory { get; init; }
     /// <summary>Where to save the last frame's picture as PNG.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -30,7 +30,8 @@ internal static class DesktopApp
         Console.CancelKeyPress += onCancel;
         var times = new FrameTimes();
         long frames;
-        var engine = new Engine(new EngineOptions { Log = log });
+        using var settings = new FileSettingsStore(options.ProfileDirectory ?? FileSettingsStore.DefaultDirectory(), log);
+        var engine = new Engine(new EngineOptions { Log = log, Settings = settings });
         try
         {
             TestScene.Build(engine);

@@ -1,7 +1,11 @@
 namespace Deflecto.Desktop.Tests;
 
-public sealed class DesktopAppTests
+public sealed class DesktopAppTests : IDisposable
 {
+    private readonly string profile = Directory.CreateTempSubdirectory("deflecto-app-").FullName;
+
+    public void Dispose() => Directory.Delete(profile, recursive: true);
+
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var stdout = new StringWriter();
@@ -33,7 +37,7 @@ public sealed class DesktopAppTests
     [Fact]
     public void A_clean_headless_run_exits_with_0()
     {
-        var (code, output, _) = Run("--headless", "--seconds", "0.5");
+        var (code, output, _) = Run("--headless", "--seconds", "0.5", "--profile", profile);
         Assert.Equal(0, code);
         Assert.Equal("", output);
     }

@@ -82,11 +82,12 @@ public sealed class Engine : IDisposable
         Scene.AfterFrameList.Walk(ref after, Log);
     }
 
-    /// <summary>Everything of a frame after drawing: end-of-frame routines and destructions.</summary>
+    /// <summary>Everything of a frame after drawing: end-of-frame routines and destructions, then the settings store's chance to save.</summary>
     public void EndFrame()
     {
         Routines.ResumeEndOfFrame();
         Scene.RunEndOfFrameDestruction();
+        Settings.Tick();
     }
 
     /// <summary>Fills <see cref="Gizmos"/> from every behaviour that draws some, when the overlay is visible.</summary>

@@ -15,6 +15,8 @@ public interface ISettingsStore
     void DeleteAll();
     /// <summary>Writes pending changes now and waits for them to reach the disk.</summary>
     void Flush();
+    /// <summary>Once per frame, on the main thread: a store that saves in the background may start a save here.</summary>
+    void Tick();
 }
 
 /// <summary>A set the store refused, for example because its quota is full.</summary>

@@ -22,6 +22,7 @@ public sealed class MemorySettingsStore : ISettingsStore
     public void DeleteKey(string key) => Remove(key);
     public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); }
     public void Flush() { }
+    public void Tick() { }
 
     private void Remove(string key)
     {

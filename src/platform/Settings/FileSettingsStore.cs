@@ -1,0 +1,487 @@
+using System.Collections.Immutable;
+using System.Globalization;
+
+namespace Deflecto.Platform;
+
+/// <summary>The settings store of a real run: one readable settings.json, saved off the main thread, replaced atomically.</summary>
+/// <remarks>
+/// Sets, gets and <see cref="Tick"/> belong to the main thread. A set only swaps in a new immutable snapshot and
+/// never touches the disk. <see cref="Tick"/>, once per frame, hands the latest snapshot to a thread-pool save,
+/// at most one at a time and at most one per <see cref="FileSettingsStoreOptions.MinSaveInterval"/>; saving
+/// at a frame boundary means a group of sets made in one frame reaches the disk together. When nothing calls
+/// <see cref="Tick"/> (tools, or a main thread stuck in a long load), a timer saves once the frame has been
+/// silent for <see cref="FileSettingsStoreOptions.IdleSaveDelay"/>, so changes still reach the disk within
+/// a second or two. <see cref="Flush"/> saves at once and waits.
+/// </remarks>
+public sealed class FileSettingsStore : ISettingsStore, IDisposable
+{
+    public const string FileName = "settings.json";
+    public const string BackupSuffix = ".bak";
+    private const string CorruptMarker = ".corrupt-";
+    private const string TemporarySuffix = ".tmp";
+    private const long Never = long.MinValue;
+
+    /// <summary>The whole content of the store at one moment; the writer only ever sees these.</summary>
+    private sealed record Snapshot(ImmutableSortedDictionary<string, SettingValue> Entries, long Version);
+
+    private enum ReadOutcome { Missing, Good, Damaged, Unreadable }
+
+    private readonly Log log;
+    private readonly TimeProvider time;
+    private readonly long? quotaBytes;
+    private readonly TimeSpan minSaveInterval;
+    private readonly TimeSpan idleSaveDelay;
+    private readonly string temporaryPath;
+    private readonly string backupTemporaryPath;
+    private readonly ITimer idleTimer;
+    private readonly Action<Snapshot> saveInBackground;
+
+    // Only the main thread replaces it; the timer thread may read it.
+    private volatile Snapshot current;
+
+    // Everything that is touched while a file is being written is guarded by this gate, held for the whole write
+    // so that saves never overlap and Flush can wait for one in flight.
+    private readonly object writeGate = new();
+    private long writtenVersion;
+    private bool mainFileTrusted;
+    private string? lastReportedFailure;
+
+    private int saveRunning;
+    private long lastSaveStart = Never;
+    private long lastTick = Never;
+    private int filesWritten;
+    private volatile bool disposed;
+
+    /// <summary>Opens the store kept in <paramref name="directory"/>; never throws, whatever state the files are in.</summary>
+    public FileSettingsStore(string directory, Log log, FileSettingsStoreOptions? options = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        ArgumentNullException.ThrowIfNull(log);
+        options ??= new FileSettingsStoreOptions();
+        this.log = log;
+        time = options.Time;
+        quotaBytes = options.QuotaBytes;
+        minSaveInterval = options.MinSaveInterval;
+        idleSaveDelay = options.IdleSaveDelay;
+        DirectoryPath = Path.GetFullPath(directory);
+        FilePath = Path.Combine(DirectoryPath, FileName);
+        BackupPath = FilePath + BackupSuffix;
+        // A name of our own per store, so two processes sharing a profile never write into each other's file.
+        string token = Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
+        temporaryPath = $"{FilePath}.{token}{TemporarySuffix}";
+        backupTemporaryPath = $"{FilePath}.{token}{BackupSuffix}{TemporarySuffix}";
+        saveInBackground = SaveInBackground;
+
+        var entries = Load(out bool restoreMainFile);
+        current = new Snapshot(entries, restoreMainFile ? 1 : 0);
+        if (restoreMainFile) RestoreMainFile();
+
+        // The timer holds the store weakly, so a store that was never disposed can still be collected.
+        idleTimer = time.CreateTimer(OnIdleTimer, new WeakReference<FileSettingsStore>(this), idleSaveDelay,
+            idleSaveDelay);
+    }
+
+    /// <summary>The directory the app passes on a normal run: $XDG_CONFIG_HOME/deflecto, else ~/.config/deflecto.</summary>
+    public static string DefaultDirectory() =>
+        DefaultDirectory(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
+            Environment.GetEnvironmentVariable("HOME"));
+
+    internal static string DefaultDirectory(string? configHome, string? home)
+    {
+        // The base-directory rules say a relative value is invalid and must be ignored, not resolved.
+        if (!string.IsNullOrEmpty(configHome) && Path.IsPathFullyQualified(configHome))
+            return Path.Combine(configHome, "deflecto");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".config", "deflecto");
+    }
+
+    public string DirectoryPath { get; }
+    public string FilePath { get; }
+    public string BackupPath { get; }
+
+    /// <summary>How many times a settings file has been written, so tests can count saves without a clock.</summary>
+    internal int FilesWritten => Volatile.Read(ref filesWritten);
+
+    /// <summary>Runs on the saving thread as a background save begins, so tests can hold it at that point.</summary>
+    internal Action? BackgroundSaveStarting { get; set; }
+
+    /// <summary>True from the moment a background save is started until it is over.</summary>
+    internal bool BackgroundSaveRunning => Volatile.Read(ref saveRunning) != 0;
+
+    /// <summary>True while some change has not reached the disk yet.</summary>
+    public bool HasUnsavedChanges => current.Version != Volatile.Read(ref writtenVersion);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        current.Entries.TryGetValue(key, out var value) && value.Kind == SettingKind.Int ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        current.Entries.TryGetValue(key, out var value) && value.Kind == SettingKind.Float ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        current.Entries.TryGetValue(key, out var value) && value.Kind == SettingKind.String ? value.Text! : defaultValue;
+
+    public bool HasKey(string key) => current.Entries.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Store(key, SettingValue.Of(value));
+
+    public void SetFloat(string key, float value) => Store(key, SettingValue.Of(value));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        RefuseBrokenText(value, "value", key);
+        Store(key, SettingValue.Of(value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var snapshot = current;
+        if (!snapshot.Entries.ContainsKey(key)) return;
+        current = new Snapshot(snapshot.Entries.Remove(key), snapshot.Version + 1);
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var snapshot = current;
+        if (snapshot.Entries.IsEmpty) return;
+        current = new Snapshot(snapshot.Entries.Clear(), snapshot.Version + 1);
+    }
+
+    private void Store(string key, SettingValue value)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        RefuseBrokenText(key, "key", key);
+        var snapshot = current;
+        // Games set the same value every frame more often than not; that must not cost a save.
+        if (snapshot.Entries.TryGetValue(key, out var old) && old.Equals(value)) return;
+        var entries = snapshot.Entries.SetItem(key, value);
+        if (quotaBytes is long quota)
+        {
+            long size = SettingsFile.Measure(entries);
+            if (size > quota)
+                throw new SettingsStoreException(
+                    $"Settings quota of {quota} bytes is full ({size} bytes needed); '{key}' was not stored.");
+        }
+        current = new Snapshot(entries, snapshot.Version + 1);
+    }
+
+    /// <summary>
+    /// Refuses a half surrogate pair: the file's UTF-8 cannot hold one, and the writer would quietly turn it into
+    /// a replacement character, so the value read back would not be the value stored.
+    /// </summary>
+    private static void RefuseBrokenText(string text, string what, string key)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!char.IsSurrogate(c)) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new SettingsStoreException(
+                $"The {what} of setting '{key.ReplaceLineEndings(" ")}' holds a broken surrogate pair at {i} and cannot be stored.");
+        }
+    }
+
+    /// <summary>Once per frame on the main thread: starts a background save of this frame's settings when one is due.</summary>
+    public void Tick()
+    {
+        long now = time.GetTimestamp();
+        Volatile.Write(ref lastTick, now);
+        if (disposed) return;
+        var snapshot = current;
+        if (snapshot.Version == Volatile.Read(ref writtenVersion)) return;
+        TryStartSave(snapshot, now, onThisThread: false);
+    }
+
+    private static void OnIdleTimer(object? state)
+    {
+        if (state is WeakReference<FileSettingsStore> weak && weak.TryGetTarget(out var store)) store.SaveIfIdle();
+    }
+
+    private void SaveIfIdle()
+    {
+        if (disposed) return;
+        long now = time.GetTimestamp();
+        long tick = Volatile.Read(ref lastTick);
+        if (tick != Never && time.GetElapsedTime(tick, now) < idleSaveDelay) return;
+        var snapshot = current;
+        if (snapshot.Version == Volatile.Read(ref writtenVersion)) return;
+        // The timer already runs off the main thread, so it saves right here.
+        TryStartSave(snapshot, now, onThisThread: true);
+    }
+
+    private void TryStartSave(Snapshot snapshot, long now, bool onThisThread)
+    {
+        long last = Volatile.Read(ref lastSaveStart);
+        if (last != Never && time.GetElapsedTime(last, now) < minSaveInterval) return;
+        if (Interlocked.CompareExchange(ref saveRunning, 1, 0) != 0) return;
+        Volatile.Write(ref lastSaveStart, now);
+        if (onThisThread) SaveInBackground(snapshot);
+        else ThreadPool.UnsafeQueueUserWorkItem(saveInBackground, snapshot, preferLocal: false);
+    }
+
+    private void SaveInBackground(Snapshot snapshot)
+    {
+        try
+        {
+            BackgroundSaveStarting?.Invoke();
+            lock (writeGate)
+            {
+                // A Flush may have written something newer meanwhile; writing this one would step back in time.
+                if (snapshot.Version <= writtenVersion) return;
+                try
+                {
+                    WriteFile(snapshot);
+                }
+                catch (Exception error)
+                {
+                    // Nobody waits for this save, so the error is reported here; the store stays dirty and the
+                    // next save tries again. The same failure every quarter second would drown the log.
+                    string failure = $"{error.GetType().Name}: {error.Message}";
+                    if (failure != lastReportedFailure)
+                    {
+                        lastReportedFailure = failure;
+                        log.Error($"Could not save settings to '{FilePath}' ({failure.ReplaceLineEndings(" ")}); " +
+                                  "will retry at the next save.");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref saveRunning, 0);
+        }
+    }
+
+    /// <summary>Saves now on the calling thread, after any save in flight; throws <see cref="SettingsStoreException"/> when the file cannot be written.</summary>
+    public void Flush()
+    {
+        if (disposed) return;
+        var snapshot = current;
+        lock (writeGate)
+        {
+            if (snapshot.Version <= writtenVersion) return;
+            try
+            {
+                WriteFile(snapshot);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                throw new SettingsStoreException($"Could not save settings to '{FilePath}': {error.Message}");
+            }
+        }
+    }
+
+    /// <summary>Saves what is pending and stops the timer; a failed last save is logged, not thrown.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        idleTimer.Dispose();
+        try
+        {
+            Flush();
+        }
+        catch (SettingsStoreException error)
+        {
+            log.Error(error.Message);
+        }
+        disposed = true;
+        // A save queued by the last Tick may not have started yet; it finds nothing to do, but it must be over
+        // before the caller deletes or reuses the directory.
+        var spin = new SpinWait();
+        while (Volatile.Read(ref saveRunning) != 0) spin.SpinOnce();
+    }
+
+    /// <summary>
+    /// Writes a snapshot so that settings.json is a complete file at every instant: the new text goes to a
+    /// temporary file that is flushed to the disk and then renamed over settings.json in one step. Before that,
+    /// the current settings.json gets a second name, settings.json.bak, by a hard link renamed into place, so the
+    /// backup too is always whole.
+    /// </summary>
+    private void WriteFile(Snapshot snapshot)
+    {
+        Interlocked.Increment(ref filesWritten);
+        byte[] bytes = SettingsFile.Serialize(snapshot.Entries);
+        Directory.CreateDirectory(DirectoryPath);
+        try
+        {
+            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // Only a file this store has read or written may become the backup; a damaged one that could not be
+            // moved aside must not push out a good backup.
+            if (mainFileTrusted && File.Exists(FilePath)) KeepBackup();
+            File.Move(temporaryPath, FilePath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporaryPath);
+            throw;
+        }
+        mainFileTrusted = true;
+        // Until the directory is synced the rename may not survive a power cut, so a failure here leaves the
+        // store dirty and the save is repeated.
+        DurableFiles.SyncDirectory(DirectoryPath);
+        writtenVersion = snapshot.Version;
+        lastReportedFailure = null;
+    }
+
+    private void KeepBackup()
+    {
+        TryDelete(backupTemporaryPath);
+        if (!DurableFiles.TryHardLink(FilePath, backupTemporaryPath))
+        {
+            File.Copy(FilePath, backupTemporaryPath, overwrite: true);
+            DurableFiles.SyncFile(backupTemporaryPath);
+        }
+        File.Move(backupTemporaryPath, BackupPath, overwrite: true);
+        // When the backup already was this very file, the rename leaves both names in place.
+        TryDelete(backupTemporaryPath);
+    }
+
+    private ImmutableSortedDictionary<string, SettingValue> Load(out bool restoreMainFile)
+    {
+        restoreMainFile = false;
+        RemoveStaleTemporaries();
+        var outcome = Read(FilePath, out var entries, out string problem);
+        if (outcome == ReadOutcome.Missing) return SettingsFile.Empty;
+        if (outcome == ReadOutcome.Good)
+        {
+            mainFileTrusted = true;
+            return entries;
+        }
+
+        string report = $"Settings file '{FilePath}' {Describe(outcome, problem)}";
+        if (outcome == ReadOutcome.Damaged) report += "; " + KeepAside(FilePath);
+
+        var backupOutcome = Read(BackupPath, out var backupEntries, out string backupProblem);
+        switch (backupOutcome)
+        {
+            case ReadOutcome.Good:
+                report += $"; loaded the backup '{BackupPath}' instead.";
+                // The main file is rewritten at once: until then a crash would leave no main file, and the next
+                // start would take that for a fresh profile.
+                restoreMainFile = true;
+                entries = backupEntries;
+                break;
+            case ReadOutcome.Missing:
+                report += "; there is no backup, so the settings start from defaults.";
+                entries = SettingsFile.Empty;
+                break;
+            default:
+                report += $"; the backup '{BackupPath}' {Describe(backupOutcome, backupProblem)}";
+                if (backupOutcome == ReadOutcome.Damaged) report += "; " + KeepAside(BackupPath);
+                report += "; the settings start from defaults.";
+                entries = SettingsFile.Empty;
+                break;
+        }
+        log.Error(report.ReplaceLineEndings(" "));
+        return entries;
+    }
+
+    private static string Describe(ReadOutcome outcome, string problem) =>
+        outcome == ReadOutcome.Damaged ? $"is damaged ({problem})" : $"could not be read ({problem})";
+
+    private static ReadOutcome Read(string path, out ImmutableSortedDictionary<string, SettingValue> entries,
+        out string problem)
+    {
+        entries = SettingsFile.Empty;
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            problem = error.Message;
+            return ReadOutcome.Unreadable;
+        }
+        return SettingsFile.TryParse(bytes, out entries, out problem) ? ReadOutcome.Good : ReadOutcome.Damaged;
+    }
+
+    /// <summary>Renames a damaged file out of the way under a name no earlier damaged file has taken.</summary>
+    private string KeepAside(string path)
+    {
+        string stamp = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string baseName = path + CorruptMarker + stamp;
+        string? lastError = null;
+        for (int attempt = 1; attempt <= 100; attempt++)
+        {
+            string candidate = attempt == 1 ? baseName : $"{baseName}-{attempt}";
+            if (File.Exists(candidate)) continue;
+            try
+            {
+                // Without overwrite, the move fails rather than replace a file that appeared in the meantime.
+                File.Move(path, candidate, overwrite: false);
+                return $"kept it as '{Path.GetFileName(candidate)}'";
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                lastError = error.Message;
+                if (!File.Exists(candidate)) break;
+            }
+        }
+        return $"could not keep it aside ({lastError ?? "every name is taken"})";
+    }
+
+    /// <summary>A crash during a save leaves its temporary files behind; nothing will ever finish them.</summary>
+    private void RemoveStaleTemporaries()
+    {
+        if (!Directory.Exists(DirectoryPath)) return;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(DirectoryPath, FileName + ".*" + TemporarySuffix))
+            {
+                string name = Path.GetFileName(path);
+                if (name.StartsWith(FileName + ".", StringComparison.Ordinal) &&
+                    name.EndsWith(TemporarySuffix, StringComparison.Ordinal))
+                    TryDelete(path);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers cost a little disk space and nothing else; they are tried again at the next start.
+        }
+    }
+
+    private void RestoreMainFile()
+    {
+        lock (writeGate)
+        {
+            try
+            {
+                WriteFile(current);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // The store stays dirty, so the first background save tries again and reports a lasting failure.
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // A file that cannot be deleted now is deleted at the next start.
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text;
+
+namespace Deflecto.Platform.Tests;
+
+public sealed class DamagedSettingsTests : IDisposable
+{
+    private readonly SettingsFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static readonly Dictionary<string, byte[]> Damage = new()
+    {
+        ["empty file"] = [],
+        ["only whitespace"] = "  \n "u8.ToArray(),
+        ["truncated JSON"] = "{\n  \"ints\": {\n    \"level\": 1"u8.ToArray(),
+        ["cut inside a string"] = "{ \"strings\": { \"name\": \"An"u8.ToArray(),
+        ["garbage bytes"] = [0xFF, 0xFE, 0x00, 0x13, 0x9C, 0x42, 0x00, 0x00, 0xC3],
+        ["invalid UTF-8 in a string"] = [.. "{ \"strings\": { \"name\": \""u8, 0xC3, 0x28, .. "\" } }"u8],
+        ["an array at the top"] = "[1, 2, 3]"u8.ToArray(),
+        ["a string at the top"] = "\"settings\""u8.ToArray(),
+        ["a section that is not an object"] = "{ \"ints\": 5 }"u8.ToArray(),
+        ["text in the ints"] = "{ \"ints\": { \"level\": \"three\" } }"u8.ToArray(),
+        ["a fraction in the ints"] = "{ \"ints\": { \"level\": 1.5 } }"u8.ToArray(),
+        ["an int too large"] = "{ \"ints\": { \"level\": 3000000000 } }"u8.ToArray(),
+        ["a number in the strings"] = "{ \"strings\": { \"name\": 4 } }"u8.ToArray(),
+        ["a made-up float name"] = "{ \"floats\": { \"volume\": \"loud\" } }"u8.ToArray(),
+        ["one key in two sections"] = "{ \"ints\": { \"k\": 1 }, \"strings\": { \"k\": \"a\" } }"u8.ToArray(),
+    };
+
+    public static TheoryData<string, bool> Cases()
+    {
+        var cases = new TheoryData<string, bool>();
+        foreach (string name in Damage.Keys)
+        {
+            cases.Add(name, false);
+            cases.Add(name, true);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_damaged_file_is_kept_aside_reported_once_and_replaced_by_the_backup_or_defaults(
+        string damage, bool withGoodBackup)
+    {
+        if (withGoodBackup)
+        {
+            // Two saves, so the backup holds the first one.
+            var writer = folder.Open();
+            writer.SetInt("level", 5);
+            writer.SetString("name", "Ann");
+            writer.Flush();
+            writer.SetInt("level", 6);
+            writer.Dispose();
+        }
+        byte[] bytes = Damage[damage];
+        File.WriteAllBytes(folder.FilePath, bytes);
+
+        var store = folder.Open();
+
+        Assert.Equal(withGoodBackup ? 5 : -1, store.GetInt("level", -1));
+        Assert.Equal(withGoodBackup ? "Ann" : "none", store.GetString("name", "none"));
+        string error = Assert.Single(folder.Errors);
+        Assert.Contains(folder.FilePath, error);
+        Assert.DoesNotContain('\n', error);
+        string aside = Assert.Single(Directory.GetFiles(folder.Root, "settings.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), error);
+
+        // Whatever was loaded is what the next start sees, without another error.
+        var next = folder.Open();
+        Assert.Equal(withGoodBackup ? 5 : -1, next.GetInt("level", -1));
+        Assert.Single(folder.Errors);
+        if (withGoodBackup) Assert.True(File.Exists(folder.FilePath));
+    }
+
+    [Fact]
+    public void When_the_backup_is_damaged_too_both_are_kept_aside_in_one_error_line_and_defaults_load()
+    {
+        File.WriteAllText(folder.FilePath, "{ \"ints\": { \"level\": ");
+        File.WriteAllText(folder.BackupPath, "");
+
+        var store = folder.Open();
+
+        Assert.Equal(-1, store.GetInt("level", -1));
+        string error = Assert.Single(folder.Errors);
+        Assert.Contains(folder.FilePath, error);
+        Assert.Contains(folder.BackupPath, error);
+        Assert.Equal(
+            new[] { "settings.json.bak.corrupt-20300102T030405Z", "settings.json.corrupt-20300102T030405Z" },
+            folder.FileNames());
+
+        store.SetInt("level", 2);
+        store = folder.Reopen(store);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Single(folder.Errors);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_never_overwrites_one_kept_aside_earlier()
+    {
+        // The clock stands still, so both damaged files get the same time stamp.
+        File.WriteAllText(folder.FilePath, "first damage");
+        folder.Open().Dispose();
+        File.WriteAllText(folder.FilePath, "second damage");
+        folder.Open().Dispose();
+        File.WriteAllText(folder.FilePath, "third damage");
+        folder.Open().Dispose();
+
+        var kept = Directory.GetFiles(folder.Root, "settings.json.corrupt-*")
+            .Select(path => File.ReadAllText(path, Encoding.UTF8)).Order().ToArray();
+        Assert.Equal(new[] { "first damage", "second damage", "third damage" }, kept);
+        Assert.Equal(3, folder.Errors.Count);
+    }
+
+    [Fact]
+    public void A_file_written_by_a_newer_version_with_an_extra_section_still_loads()
+    {
+        File.WriteAllText(folder.FilePath,
+            "\uFEFF{ \"ints\": { \"level\": 3 }, \"bools\": { \"music\": true }, \"strings\": { } }");
+
+        var store = folder.Open();
+
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.Empty(folder.Errors);
+    }
+}
