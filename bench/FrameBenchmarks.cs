@@ -4,7 +4,10 @@ using Deflecto.Platform;
 
 namespace Deflecto.Bench;
 
-/// <summary>One whole headless frame of a busy scene: 2,000 behaviours with frame and physics-step callbacks.</summary>
+/// <summary>
+/// One whole headless frame of a busy scene: 2,000 behaviours with frame and physics-step callbacks, and 300 rigid
+/// bodies with box colliders that have come to rest on a floor (as crate pieces and props do in a level).
+/// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks
 {
@@ -33,7 +36,18 @@ public class FrameBenchmarks
             if (i % 2 == 0) o.AddComponent<Ticker>();
             else o.AddComponent<Stepper>();
         }
-        for (int i = 0; i < 120; i++) engine.Step(1f / 60f);
+        var floor = engine.Scene.CreateObject("floor");
+        floor.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        for (int i = 0; i < 300; i++)
+        {
+            var o = engine.Scene.CreateObject($"body{i}");
+            o.Transform.Position = new Vector3(i % 20 * 1.5f - 15, 0.5f + i / 100 * 1.01f, i / 20 % 5 * 1.5f);
+            o.AddComponent<BoxCollider>().Size = Vector3.One;
+            o.AddComponent<RigidBody>();
+        }
+        // Let the bodies settle and the lists and pools reach their steady size.
+        for (int i = 0; i < 300; i++) engine.Step(1f / 60f);
     }
 
     [GlobalCleanup]

@@ -71,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (camera.Background == CameraBackground.SolidColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             else DrawSky(camera, settings);
-            Draw3D(camera, settings, engine.Gizmos);
+            Draw3D(camera, settings, engine.Gizmos, engine.Physics);
         }
         Raylib.EndTextureMode();
     }
@@ -93,7 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void Draw3D(Camera camera, RenderSettings settings, Gizmos gizmos)
+    private void Draw3D(Camera camera, RenderSettings settings, Gizmos gizmos, PhysicsWorld physics)
     {
         // Our own matrices instead of BeginMode3D: camera space keeps +X right and looks along +Z, where raylib's
         // right-handed look-at would mirror the world left to right. rlgl wants them transposed.
@@ -123,7 +123,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var renderer = list[i];
             albedo->Color = (renderer.Material?.Color ?? Platform.Color.White).ToRaylib();
-            Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            // Bodies moved by physics are drawn between their last two steps, so they glide at any frame rate.
+            var transform = renderer.Transform;
+            physics.GetRenderPose(transform, out var position, out var rotation);
+            var world = Matrix4x4.CreateScale(transform.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, Matrix4x4.Transpose(world));
         }
         Rlgl.SetCullFace(CullBack);
 

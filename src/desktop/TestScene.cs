@@ -30,7 +30,18 @@ internal static class TestScene
         camera.FarClip = 400f;
 
         Add(scene, "Floor", Mesh.Plane.WithSize(new Vector3(60f, 0f, 400f)), new Color(0.62f, 0.78f, 0.55f), new Vector3(0f, 0f, 180f));
-        Add(scene, "Road", Mesh.Cube.WithSize(new Vector3(5f, 0.2f, 400f)), new Color(0.84f, 0.8f, 0.72f), new Vector3(0f, 0.1f, 180f));
+        var road = Add(scene, "Road", Mesh.Cube.WithSize(new Vector3(5f, 0.2f, 400f)), new Color(0.84f, 0.8f, 0.72f), new Vector3(0f, 0.1f, 180f));
+        road.AddComponent<BoxCollider>().Size = new Vector3(5f, 0.2f, 400f);
+
+        // A few boxes tumble onto the road, so the physics step and its smoothed drawing show from the first frame.
+        var boxColors = new[] { new Color(0.95f, 0.45f, 0.3f), new Color(0.55f, 0.4f, 0.9f), new Color(0.3f, 0.8f, 0.75f) };
+        for (int i = 0; i < 3; i++)
+        {
+            var box = Add(scene, $"Falling box {i}", Mesh.Cube.WithSize(new Vector3(0.7f, 0.7f, 0.7f)), boxColors[i], new Vector3(-1f + i, 3f + 1.4f * i, 3.5f + 0.6f * i));
+            box.Transform.Rotation = Rotations.FromEuler(20f * i, 35f * i, 10f);
+            box.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.7f);
+            box.AddComponent<RigidBody>();
+        }
 
         Add(scene, "Hero", Mesh.Capsule, new Color(1f, 0.6f, 0.15f), new Vector3(0f, 1.2f, 1.5f));
         var crate = Add(scene, "Crate", Mesh.Cube, new Color(0.86f, 0.24f, 0.22f), new Vector3(-2.1f, 0.7f, 5f));
