@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
     public ISettingsStore Settings { get; }
     public Scene Scene { get; }
     public Routines Routines { get; }
+    public Tweens Tweens { get; } = new();
     public PhysicsWorld Physics { get; }
     public Gizmos Gizmos { get; } = new();
     /// <summary>Sky, fog and light of the scene, read by the backend every frame.</summary>
@@ -67,7 +68,7 @@ public sealed class Engine : IDisposable
         EndFrame();
     }
 
-    /// <summary>Everything of a frame before drawing: input, clocks, physics steps, frame callbacks, routines, after-frame callbacks.</summary>
+    /// <summary>Everything of a frame before drawing: input, clocks, physics steps, frame callbacks, routines, tweens and delayed calls, after-frame callbacks.</summary>
     public void Update(float realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -78,6 +79,7 @@ public sealed class Engine : IDisposable
         var frame = new FrameCall();
         Scene.FrameList.Walk(ref frame, Log);
         Routines.ResumeFrame();
+        Tweens.Update(this);
         var after = new AfterFrameCall();
         Scene.AfterFrameList.Walk(ref after, Log);
     }
