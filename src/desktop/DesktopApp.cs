@@ -31,7 +31,9 @@ internal static class DesktopApp
         var times = new FrameTimes();
         long frames;
         using var settings = new FileSettingsStore(options.ProfileDirectory ?? FileSettingsStore.DefaultDirectory(), log);
-        var engine = new Engine(new EngineOptions { Log = log, Settings = settings });
+        // Only a window gets sound: headless runs serve machines and tests, which have nothing to listen with.
+        using var audio = options.Headless ? null : AudioDevice.Open(log);
+        var engine = new Engine(new EngineOptions { Log = log, Settings = settings, AudioBackend = audio?.Backend });
         try
         {
             TestScene.Build(engine);

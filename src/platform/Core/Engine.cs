@@ -6,6 +6,8 @@ public sealed class EngineOptions
     public ISettingsStore? Settings { get; init; }
     public Log? Log { get; init; }
     public int RandomSeed { get; init; }
+    /// <summary>Where sound goes; silent when null.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }
 
 /// <summary>
@@ -37,6 +39,7 @@ public sealed class Engine : IDisposable
         Scene = new Scene(this);
         Routines = new Routines(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(options.AudioBackend);
         Current = this;
         Reset?.Invoke();
     }
@@ -51,6 +54,7 @@ public sealed class Engine : IDisposable
     public Routines Routines { get; }
     public Tweens Tweens { get; } = new();
     public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
     public Gizmos Gizmos { get; } = new();
     /// <summary>Sky, fog and light of the scene, read by the backend every frame.</summary>
     public RenderSettings Rendering { get; } = new();
@@ -74,6 +78,8 @@ public sealed class Engine : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Input.Latch();
         Time.BeginFrame(realDelta);
+        // Sounds move on in real time at their pitch, before anything this frame can start a new one.
+        Audio.Update(Time.UnscaledDeltaTime);
         RunPhysicsSteps();
         Scene.RunFirstFrames();
         var frame = new FrameCall();
@@ -133,6 +139,7 @@ public sealed class Engine : IDisposable
         if (disposed) return;
         Scene.RunQuit();
         Scene.Clear();
+        Audio.StopAll();
         try { Settings.Flush(); }
         catch (Exception error) { Log.Exception(error, "saving settings at exit"); }
         Physics.Dispose();
