@@ -53,6 +53,8 @@ public sealed class Engine : IDisposable
     public Scene Scene { get; }
     public Routines Routines { get; }
     public Tweens Tweens { get; } = new();
+    /// <summary>The interface: canvases, picture size, text measuring and pointer events.</summary>
+    public UiEvents Ui { get; } = new();
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public Gizmos Gizmos { get; } = new();
@@ -82,6 +84,7 @@ public sealed class Engine : IDisposable
         Audio.Update(Time.UnscaledDeltaTime);
         RunPhysicsSteps();
         Scene.RunFirstFrames();
+        Ui.Update(this);
         var frame = new FrameCall();
         Scene.FrameList.Walk(ref frame, Log);
         Routines.ResumeFrame();
