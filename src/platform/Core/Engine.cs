@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
     public Tweens Tweens { get; } = new();
     /// <summary>The interface: canvases, picture size, text measuring and pointer events.</summary>
     public UiEvents Ui { get; } = new();
+    public Animators Animators { get; } = new();
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public Gizmos Gizmos { get; } = new();
@@ -89,6 +90,7 @@ public sealed class Engine : IDisposable
         Scene.FrameList.Walk(ref frame, Log);
         Routines.ResumeFrame();
         Tweens.Update(this);
+        Animators.Update(Time.DeltaTime);
         var after = new AfterFrameCall();
         Scene.AfterFrameList.Walk(ref after, Log);
     }
