@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>The look of the whole scene: sky gradient, fog, one directional light and a soft ambient light.</summary>
+/// <summary>The look of the whole scene: sky gradient, fog, one directional light, a soft ambient light and full-screen passes.</summary>
+/// <remarks>The backend reads every value afresh each frame, so a change shows on the next frame.</remarks>
 public sealed class RenderSettings
 {
     private Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.3f));
@@ -27,4 +28,7 @@ public sealed class RenderSettings
     public Color LightColor { get; set; } = new(0.8f, 0.77f, 0.7f);
     /// <summary>Light that reaches every surface, slightly stronger on faces turned to the sky.</summary>
     public Color AmbientColor { get; set; } = new(0.47f, 0.5f, 0.58f);
+
+    /// <summary>Shaders run over the finished 3D picture each frame, in ascending order, before the interface.</summary>
+    public List<FullScreenPass> FullScreenPasses { get; } = new();
 }

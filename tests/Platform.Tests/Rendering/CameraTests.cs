@@ -151,7 +151,7 @@ public sealed class CameraTests : IDisposable
         Assert.Equal((42f, 0.1f, 90f, CameraBackground.SolidColor, Color.Red), (c.FieldOfView, c.NearClip, c.FarClip, c.Background, c.BackgroundColor));
         var r = copy.GetComponent<MeshRenderer>()!;
         Assert.Same(Mesh.Capsule, r.Mesh);
-        Assert.Same(material, r.Material);
+        Assert.Same(material, r.SharedMaterial);
         Assert.False(r.Enabled);
     }
 }

@@ -83,4 +83,53 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(51, list.Count);
     }
+
+    [Fact]
+    public void The_nearest_enabled_outline_marks_the_meshes_below_it()
+    {
+        var group = Renderer("group");
+        var marked = group.Object.AddComponent<Outlined>();
+        var child = Renderer("child", group.Transform);
+        var closer = Renderer("closer", child.Transform);
+        var own = closer.Object.AddComponent<Outlined>();
+        var off = Renderer("off", group.Transform);
+        off.Object.AddComponent<Outlined>().Enabled = false;
+        Renderer("plain");
+
+        list.Collect(engine.Scene);
+        var outlines = new Outlined?[list.Count];
+        for (int i = 0; i < list.Count; i++) outlines[i] = list.OutlineOf(i);
+        // A disabled outline of its own leaves an object under its parent's.
+        Assert.Equal(new Outlined?[] { marked, marked, own, marked, null }, outlines);
+        Assert.Equal(4, list.OutlinedCount);
+
+        marked.Enabled = false;
+        list.Collect(engine.Scene);
+        Assert.Equal(1, list.OutlinedCount);
+    }
+
+    [Fact]
+    public void Effects_are_collected_only_while_they_have_something_to_show()
+    {
+        var burning = engine.Scene.CreateObject("burning").AddComponent<ParticleSystem>();
+        burning.Emit(3);
+        engine.Scene.CreateObject("idle").AddComponent<ParticleSystem>().PlayOnAwake = false;
+        var trail = engine.Scene.CreateObject("trail").AddComponent<TrailRenderer>();
+        trail.Advance(0f);
+        var hiddenTrail = engine.Scene.CreateObject("hidden trail").AddComponent<TrailRenderer>();
+        hiddenTrail.Advance(0f);
+        hiddenTrail.Enabled = false;
+        var label = engine.Scene.CreateObject("label").AddComponent<TextLabel3D>();
+        label.Text = "7";
+        engine.Scene.CreateObject("blank").AddComponent<TextLabel3D>();
+
+        list.Collect(engine.Scene);
+        Assert.Equal(new[] { burning }, list.ParticleSystems);
+        Assert.Equal(new[] { trail }, list.Trails);
+        Assert.Equal(new[] { label }, list.Labels);
+
+        burning.Clear();
+        list.Collect(engine.Scene);
+        Assert.Empty(list.ParticleSystems);
+    }
 }

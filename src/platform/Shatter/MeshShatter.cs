@@ -1,0 +1,193 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Deflecto.Platform;
+
+/// <summary>
+/// Breaks its object's mesh into convex physical pieces at a point: each piece a new object with its own generated
+/// mesh, the original's material, a convex collider and a dynamic rigid body, flying away from the point.
+/// </summary>
+/// <remarks>
+/// The mesh is that of the object's <see cref="MeshRenderer"/> at the object's world scale. A mesh that is not
+/// convex is cut as its convex hull, so hollows and dents fill in; flat meshes (a plane, a quad) hold no volume
+/// and are not cut. Pieces are the Voronoi cells of seeds scattered inside the hull, denser near the point, so
+/// the pieces near a hit are smaller. Each piece object takes the original's world position and rotation (its
+/// mesh keeps the place the piece had inside the original) and goes under the original's parent, or under
+/// <see cref="piecesParent"/> when set, so that whatever clears the level clears the pieces too. The original
+/// object is then deactivated, not destroyed: what happens to it is the caller's choice. A piece's mass follows its
+/// volume; all of them together weigh what the original's rigid body did, or <see cref="density"/> times the
+/// volume without one, and they start with the original's velocity plus the burst.
+/// </remarks>
+public sealed class MeshShatter : Behaviour
+{
+    public const int MinPieces = 6;
+    public const int MaxPieces = 20;
+
+    /// <summary>How many pieces to make, clamped to <see cref="MinPieces"/>..<see cref="MaxPieces"/>.</summary>
+    public int pieceCount = 10;
+    /// <summary>Speed in m/s, about which each piece flies away from the shatter point (a velocity change, whatever its mass).</summary>
+    public float explosionForce = 3f;
+    /// <summary>Largest spin a piece starts with, in radians per second about a random axis.</summary>
+    public float spin = 4f;
+    /// <summary>Kilograms per cubic metre, used when the object has no rigid body whose mass the pieces could share.</summary>
+    public float density = 1f;
+    /// <summary>0 draws from the engine's generator, so a run repeats from the engine's seed; any other value makes every shatter of this tool repeat exactly.</summary>
+    public int seed;
+    /// <summary>Where the pieces go; none puts them beside the original, under its parent.</summary>
+    public Transform? piecesParent;
+    /// <summary>The pieces' layer; below 0 they take the original's.</summary>
+    public int pieceLayer = -1;
+
+    // Code is compiled on first use, so the first cut and the first convex shapes of a process cost many times what
+    // later ones do. Whether that has happened is a property of the process, not of an engine, so this flag is not
+    // reset with the engine.
+    private static bool warmedUp;
+
+    private readonly List<ShatterCut.Piece> cut = new();
+    private Vector3[] scaled = [];
+
+    public int ClampedPieceCount => Math.Clamp(pieceCount, MinPieces, MaxPieces);
+
+    protected override void OnCreated() => WarmUp();
+
+    /// <summary>Breaks the object at the centre of its mesh. Returns the pieces, none when nothing was broken.</summary>
+    public SceneObject[] Shatter()
+    {
+        var pieces = new List<SceneObject>();
+        if (SourceMesh() is { } mesh)
+        {
+            // Primitives are centred on the pivot; a generated mesh may sit anywhere around it.
+            Vector3 centre = mesh.Generated is { } generated ? Transform.TransformPoint(GeneratedCentre(generated)) : Transform.Position;
+            Shatter(centre, pieces);
+        }
+        return pieces.ToArray();
+    }
+
+    /// <summary>Breaks the object at <paramref name="worldPoint"/>. Returns the pieces, none when nothing was broken.</summary>
+    public SceneObject[] Shatter(Vector3 worldPoint)
+    {
+        var pieces = new List<SceneObject>();
+        Shatter(worldPoint, pieces);
+        return pieces.ToArray();
+    }
+
+    /// <summary>
+    /// Breaks the object at <paramref name="worldPoint"/>, appending the pieces to <paramref name="pieces"/>, and
+    /// returns how many there are. Nothing happens, and 0 comes back, when the object is inactive (an object
+    /// already broken is) or has no mesh with volume to break.
+    /// </summary>
+    public int Shatter(Vector3 worldPoint, List<SceneObject> pieces)
+    {
+        ArgumentNullException.ThrowIfNull(pieces);
+        if (IsDestroyed || !Object.ActiveInHierarchy || SourceMesh() is not { } mesh) return 0;
+        var renderer = GetComponent<MeshRenderer>()!;
+        var t = Transform;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        Vector3 scale = t.LossyScale;
+
+        var geometry = mesh.BuildGeometry();
+        if (scaled.Length != geometry.VertexCount) scaled = new Vector3[geometry.VertexCount];
+        for (int i = 0; i < scaled.Length; i++) scaled[i] = geometry.Positions[i] * scale;
+        Vector3 focus = ShapeMath.InverseRotate(rotation, worldPoint - position);
+
+        var random = seed != 0 ? new GameRandom(seed) : Engine.Random;
+        cut.Clear();
+        float volume = ShatterCut.Cut(scaled, focus, ClampedPieceCount, random, cut);
+        if (cut.Count == 0)
+        {
+            Engine.Log.Warning($"{this}: the mesh holds no volume to break, so it was left whole.");
+            return 0;
+        }
+
+        var body = GetComponent<RigidBody>();
+        float kgPerCubicMetre = body is { IsActiveAndEnabled: true } ? body.Mass / volume : MathF.Max(density, 1e-6f);
+        Vector3 linear = Vector3.Zero, angular = Vector3.Zero, spinCentre = position;
+        if (body is { IsActiveAndEnabled: true, IsKinematic: false })
+        {
+            linear = body.Velocity;
+            angular = body.AngularVelocity;
+            spinCentre = body.WorldCenterOfMass;
+        }
+
+        var parent = piecesParent is not null && SceneObject.IsAlive(piecesParent.Object) ? piecesParent : t.Parent;
+        int layer = pieceLayer >= 0 ? pieceLayer : Object.Layer;
+        int first = pieces.Count;
+        for (int i = 0; i < cut.Count; i++)
+        {
+            var piece = cut[i];
+            Vector3 centre = position + ShapeMath.Rotate(rotation, piece.Centroid);
+            Vector3 away = centre - worldPoint;
+            Vector3 direction = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : random.OnUnitSphere();
+            Vector3 velocity = linear + Vector3.Cross(angular, centre - spinCentre)
+                + direction * (explosionForce * random.Range(0.75f, 1.25f));
+            Vector3 turn = angular + random.OnUnitSphere() * (spin * random.Range(0.3f, 1f));
+            pieces.Add(MakePiece(i, piece, mesh.Kind, renderer.SharedMaterial, parent, layer, position, rotation,
+                kgPerCubicMetre * piece.Volume, velocity, turn));
+        }
+        Object.SetActive(false);
+        return pieces.Count - first;
+    }
+
+    private Mesh? SourceMesh() => GetComponent<MeshRenderer>() is { Mesh: { } mesh } ? mesh : null;
+
+    private static Vector3 GeneratedCentre(MeshGeometry geometry)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var p in geometry.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min + max) * 0.5f;
+    }
+
+    private SceneObject MakePiece(int index, ShatterCut.Piece piece, MeshKind kind, Material? material, Transform? parent, int layer,
+        Vector3 position, Quaternion rotation, float mass, Vector3 velocity, Vector3 angularVelocity)
+    {
+        var o = Scene!.CreateObject($"{Object.Name} piece {index}", parent);
+        // Built inactive and switched on once complete, so the body joins physics with its collider, mass and
+        // velocity all in place.
+        o.SetActive(false);
+        o.Layer = layer;
+        var t = o.Transform;
+        // The piece's mesh already carries the world scale, so the object itself must end up unscaled in the world.
+        Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
+        t.LocalScale = new Vector3(Inverse(parentScale.X), Inverse(parentScale.Y), Inverse(parentScale.Z));
+        t.Position = position;
+        t.Rotation = rotation;
+
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.FromGeometry(piece.Geometry, kind);
+        renderer.SharedMaterial = material;
+        o.AddComponent<ConvexHullCollider>().SetPoints(piece.HullPoints);
+        var body = o.AddComponent<RigidBody>();
+        body.Mass = MathF.Max(mass, 1e-6f);
+        body.Velocity = velocity;
+        body.AngularVelocity = angularVelocity;
+        o.SetActive(true);
+        return o;
+    }
+
+    private static float Inverse(float s) => MathF.Abs(s) < 1e-12f ? 1f : 1f / s;
+
+    /// <summary>
+    /// Cuts a small block and builds convex shapes for its pieces, once per process, so that compiling that code does
+    /// not fall into the frame where the first crate breaks. It touches no scene. The first tool created calls it;
+    /// call it at start-up to move the cost there.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (warmedUp) return;
+        warmedUp = true;
+        var pieces = new List<ShatterCut.Piece>();
+        ShatterCut.Cut(PrimitiveGeometry.Build(Mesh.Cube).Positions, new Vector3(0.5f, 0f, 0f), MinPieces, new GameRandom(1), pieces);
+        foreach (var piece in pieces)
+        {
+            var shape = new PointCloudShape(MemoryMarshal.Cast<Vector3, JVector>(piece.HullPoints.AsSpan()));
+            shape.CalculateMassInertia(out _, out _, out _);
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using System.Numerics;
+
+namespace Deflecto.Platform.Tests;
+
+public sealed class MeshShatterTests : PhysicsFixture
+{
+    private MeshShatter Crate(Vector3 position, Mesh? mesh = null, Transform? parent = null, Material? material = null, string name = "crate")
+    {
+        var o = Scene.CreateObject(name, parent);
+        o.Transform.Position = position;
+        var renderer = o.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh ?? Mesh.Cube;
+        renderer.SharedMaterial = material ?? new Material(Color.Red);
+        return o.AddComponent<MeshShatter>();
+    }
+
+    private static MeshGeometry GeometryOf(SceneObject piece) => piece.GetComponent<MeshRenderer>()!.Mesh!.Generated!;
+
+    [Fact]
+    public void Pieces_are_new_physical_objects_under_the_original_parent_with_its_material_and_the_original_is_hidden()
+    {
+        // A scaled and turned chunk: the pieces must come out at the crate's world size and place all the same.
+        var chunk = Scene.CreateObject("chunk");
+        chunk.Transform.Position = new Vector3(3f, 0f, 1f);
+        chunk.Transform.Rotation = Rotations.FromEuler(0f, 30f, 0f);
+        chunk.Transform.LocalScale = new Vector3(2f);
+        var material = new Material(Color.Yellow);
+        var tool = Crate(new Vector3(3f, 1f, 2f), parent: chunk.Transform, material: material);
+        tool.Transform.LocalScale = new Vector3(0.5f, 1f, 0.75f);   // world size 1 x 2 x 1.5
+        tool.Transform.Rotation = Rotations.FromEuler(10f, 50f, 0f);
+        var original = tool.Object;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var c in PrimitiveGeometry.Build(Mesh.Cube).Positions)
+        {
+            var w = tool.Transform.TransformPoint(c);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+
+        var pieces = tool.Shatter(tool.Transform.Position + new Vector3(0.5f, 0f, 0f));
+
+        Assert.Equal(10, pieces.Length);
+        Assert.False(original.ActiveSelf);
+        Assert.False(original.IsDestroyed);
+        float volume = 0f;
+        foreach (var piece in pieces)
+        {
+            Assert.True(piece.ActiveInHierarchy);
+            Assert.Same(chunk.Transform, piece.Transform.Parent);
+            Assert.Same(material, piece.GetComponent<MeshRenderer>()!.SharedMaterial);
+            Assert.True(piece.GetComponent<MeshRenderer>()!.Mesh!.IsGenerated);
+            Assert.True(Vector3.Distance(Vector3.One, piece.Transform.LossyScale) < 1e-4f, $"piece scale {piece.Transform.LossyScale}");
+            Assert.True(Vector3.Distance(original.Transform.Position, piece.Transform.Position) < 1e-4f);
+            Assert.True(Rotations.Angle(original.Transform.Rotation, piece.Transform.Rotation) < 0.01f);
+            var collider = piece.GetComponent<ConvexHullCollider>()!;
+            Assert.InRange(collider.Points.Length, 4, 24);
+            var body = piece.GetComponent<RigidBody>()!;
+            Assert.False(body.IsKinematic);
+            Assert.True(body.UseGravity);
+            // Every corner of every piece lies inside the crate as it stood in the world.
+            foreach (var p in GeometryOf(piece).Positions)
+            {
+                var w = piece.Transform.TransformPoint(p);
+                Assert.True(Vector3.Max(w, max + new Vector3(1e-3f)) == max + new Vector3(1e-3f) && Vector3.Min(w, min - new Vector3(1e-3f)) == min - new Vector3(1e-3f),
+                    $"corner {w} of {piece.Name} lies outside the crate's box {min}..{max}");
+            }
+            volume += Solid.Volume(GeometryOf(piece));
+        }
+        Assert.Equal(1f * 2f * 1.5f, volume, 0.01f);
+    }
+
+    [Fact]
+    public void Pieces_draw_with_the_very_material_the_original_draws_with_even_its_own_tinted_copy()
+    {
+        var shared = new Material(Color.Blue);
+        var plain = Crate(new Vector3(-2f, 1f, 0f), material: shared);
+        var tinted = Crate(new Vector3(2f, 1f, 0f), material: shared);
+        var own = tinted.GetComponent<MeshRenderer>()!.Material;
+        own.Color = Color.Green;
+
+        var plainPieces = plain.Shatter();
+        var tintedPieces = tinted.Shatter();
+
+        Assert.NotSame(shared, own);
+        Assert.All(plainPieces, p => Assert.Same(shared, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Assert.All(tintedPieces, p => Assert.Same(own, p.GetComponent<MeshRenderer>()!.SharedMaterial));
+        Assert.Equal(Color.Blue, shared.Color);
+    }
+
+    [Fact]
+    public void Pieces_can_be_sent_elsewhere_and_take_the_layer_they_are_given()
+    {
+        var level = Scene.CreateObject("level");
+        var tool = Crate(new Vector3(0f, 1f, 0f), parent: Scene.CreateObject("chunk").Transform);
+        tool.Object.Layer = 3;
+        tool.piecesParent = level.Transform;
+        tool.pieceLayer = 7;
+
+        var pieces = tool.Shatter();
+
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, p => Assert.Same(level.Transform, p.Transform.Parent));
+        Assert.All(pieces, p => Assert.Equal(7, p.Layer));
+    }
+
+    [Fact]
+    public void Masses_follow_volume_and_add_up_to_the_original_body_or_to_density_times_volume()
+    {
+        var heavy = Crate(new Vector3(-2f, 1f, 0f));
+        heavy.Object.AddComponent<BoxCollider>();
+        heavy.Object.AddComponent<RigidBody>().Mass = 12f;
+        var plain = Crate(new Vector3(2f, 1f, 0f), Mesh.Cube.WithSize(new Vector3(2f, 1f, 1f)));
+        plain.density = 50f;
+        Frames(1);
+
+        foreach (var (tool, total) in new[] { (heavy, 12f), (plain, 100f) })
+        {
+            var pieces = tool.Shatter(tool.Transform.Position + Vector3.UnitY);
+            float sum = 0f;
+            foreach (var piece in pieces)
+            {
+                float mass = piece.GetComponent<RigidBody>()!.Mass;
+                Assert.Equal(total / Solid.Volume(Solid.Scaled(tool)), mass / Solid.Volume(GeometryOf(piece)), total * 1e-3f);
+                sum += mass;
+            }
+            Assert.Equal(total, sum, total * 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void Pieces_fly_away_from_the_shatter_point_and_keep_the_speed_the_original_had()
+    {
+        var still = Crate(new Vector3(-3f, 2f, 0f));
+        still.explosionForce = 4f;
+        still.spin = 0f;
+        var moving = Crate(new Vector3(3f, 2f, 0f));
+        moving.explosionForce = 0f;
+        moving.Object.AddComponent<BoxCollider>();
+        var carrier = moving.Object.AddComponent<RigidBody>();
+        carrier.UseGravity = false;
+        carrier.Velocity = new Vector3(0f, 0f, 5f);
+        Frames(1);
+
+        var hit = still.Transform.Position + new Vector3(-0.5f, 0f, 0f);
+        foreach (var piece in still.Shatter(hit))
+        {
+            var body = piece.GetComponent<RigidBody>()!;
+            var v = body.Velocity;
+            var away = Vector3.Normalize(body.WorldCenterOfMass - hit);
+            Assert.InRange(v.Length(), 4f * 0.75f - 1e-3f, 4f * 1.25f + 1e-3f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(v), away) > 0.999f, $"{piece.Name} moves along {v}, not away from the hit");
+            Assert.Equal(Vector3.Zero, body.AngularVelocity);
+        }
+        foreach (var piece in moving.Shatter())
+            Assert.True(Vector3.Distance(new Vector3(0f, 0f, 5f), piece.GetComponent<RigidBody>()!.Velocity) < 1e-3f);
+    }
+
+    [Fact]
+    public void Pieces_fall_under_gravity_tumble_and_come_to_rest_on_the_floor()
+    {
+        Floor(20f);
+        var tool = Crate(new Vector3(0f, 1.5f, 0f));
+        tool.explosionForce = 2f;
+        Frames(1);
+        var pieces = tool.Shatter(tool.Transform.Position + new Vector3(0f, 0f, -0.5f));
+        var bodies = pieces.Select(p => p.GetComponent<RigidBody>()!).ToArray();
+        var startRotations = pieces.Select(p => p.Transform.Rotation).ToArray();
+
+        Frames(60);
+        Assert.All(bodies, b => Assert.True(b.WorldCenterOfMass.Y < 1.5f, $"{b.Name} did not fall: {b.WorldCenterOfMass}"));
+        Frames(400);
+
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var b = bodies[i];
+            Assert.True(b.Velocity.Length() < 0.05f && b.AngularVelocity.Length() < 0.1f, $"{b.Name} still moves: {b.Velocity}, {b.AngularVelocity}");
+            // Resting on the floor: its lowest corner touches y = 0, within the solver's allowed overlap.
+            float lowest = GeometryOf(pieces[i]).Positions.Min(p => pieces[i].Transform.TransformPoint(p).Y);
+            Assert.InRange(lowest, -0.03f, 0.02f);
+            Assert.True(Rotations.Angle(startRotations[i], pieces[i].Transform.Rotation) > 1f, $"{b.Name} did not tumble");
+        }
+    }
+
+    [Fact]
+    public void An_object_without_a_mesh_to_break_is_left_alone()
+    {
+        var bare = Scene.CreateObject("bare").AddComponent<MeshShatter>();
+        var empty = Crate(Vector3.Zero, name: "empty");
+        empty.GetComponent<MeshRenderer>()!.Mesh = null;
+        var flat = Crate(Vector3.Zero, Mesh.Plane, name: "flat");
+        int before = Scene.Roots.Count;
+        var list = new List<SceneObject>();
+
+        Assert.Empty(bare.Shatter());
+        Assert.Equal(0, empty.Shatter(Vector3.Zero, list));
+        Assert.Empty(flat.Shatter(new Vector3(1f, 0f, 0f)));
+
+        Assert.Empty(list);
+        Assert.Equal(before, Scene.Roots.Count);
+        Assert.All(new[] { bare, empty, flat }, t => Assert.True(t.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_broken_object_does_not_break_again()
+    {
+        var tool = Crate(Vector3.Zero);
+        var list = new List<SceneObject>();
+        Assert.Equal(10, tool.Shatter(Vector3.Zero, list));
+        int roots = Scene.Roots.Count;
+
+        Assert.Equal(0, tool.Shatter(Vector3.Zero, list));
+        Assert.Equal(10, list.Count);
+        Assert.Equal(roots, Scene.Roots.Count);
+    }
+}
