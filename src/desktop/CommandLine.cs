@@ -9,20 +9,45 @@ internal static class CommandLine
         """
         Usage: deflecto [options]
 
-          --profile DIR     keep settings and logs in DIR instead of the user's directories
-          --headless        run without a window, at a fixed 1/60 s step, as fast as possible
-          --seconds S       quit after S seconds of game time (default: run until the window closes)
-          --screenshot FILE save the last frame's 540x960 picture as PNG (folders are created)
-          --help            show this text
+          --profile DIR       keep settings, logs and analytics in DIR instead of the user's directories
+          --content DIR       read the level data from DIR instead of the shipped content folder
+          --headless          run without a window or sound, at a fixed 1/60 s step, as fast as possible
+          --seconds S         quit after S seconds of game time (default: run until the window closes)
+          --screenshot FILE   save the last frame's 540x960 picture as PNG (folders are created)
+          --report FILE       write a JSON summary of the run: frames, frame times, memory, errors, levels
+          --fullscreen        start in borderless full screen (F11 toggles it in the window)
+          --gallery           show the developer gallery of meshes, materials, effects and rigs
+          --autoplay [passive]  let a built-in player play; passive never raises the shield (not available yet)
+          --levels N          quit after N finished levels (not available yet)
+          --validate-content  check the level data and exit (not available yet)
+          --help              show this text
+
+        In the window: Esc or P pauses, a click or Space resumes, M mutes, F11 toggles full screen, F3 shows gizmos.
 
         """;
 
+    /// <summary>Options that are understood but whose feature the game does not have yet.</summary>
+    public static readonly IReadOnlySet<string> NotAvailableYet =
+        new HashSet<string>(StringComparer.Ordinal) { "--autoplay", "--levels", "--validate-content" };
+
+    private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
+        { "--headless", "--fullscreen", "--gallery", "--validate-content" };
+
+    private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
+        { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels" };
+
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> is one line for stderr.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error) =>
+        TryParse(args, NotAvailableYet, out options, out error);
+
+    /// <summary>As above, with the set of options to refuse as not available yet given by the caller.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, IReadOnlySet<string> notAvailable,
+        out CommandLineOptions options, out string? error)
     {
         options = new CommandLineOptions();
         error = null;
-        var seen = new HashSet<string>();
+        // In the order given, so the first unavailable option named is the first one the player typed.
+        var seen = new List<string>();
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -41,15 +66,34 @@ internal static class CommandLine
             }
             if (!name.StartsWith('-'))
                 return Fail($"unexpected argument '{arg}' (try --help)", out error);
-            if (name is not ("--headless" or "--seconds" or "--screenshot" or "--profile"))
+            bool isFlag = flags.Contains(name), isValued = valued.Contains(name);
+            if (!isFlag && !isValued && name != "--autoplay")
                 return Fail($"unknown option '{name}' (try --help)", out error);
-            if (!seen.Add(name))
+            if (seen.Contains(name))
                 return Fail($"{name} is given more than once", out error);
+            seen.Add(name);
 
-            if (name == "--headless")
+            if (isFlag)
             {
-                if (inlineValue is not null) return Fail("--headless takes no value", out error);
-                options = options with { Headless = true };
+                if (inlineValue is not null) return Fail($"{name} takes no value", out error);
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--fullscreen" => options with { Fullscreen = true },
+                    "--gallery" => options with { Gallery = true },
+                    _ => options with { ValidateContent = true },
+                };
+                continue;
+            }
+
+            if (name == "--autoplay")
+            {
+                // The one option whose value may be left out: a following "passive" is its value, anything else is not.
+                string? mode = inlineValue;
+                if (mode is null && i + 1 < args.Count && args[i + 1] == "passive") mode = args[++i];
+                if (mode is not (null or "passive"))
+                    return Fail($"--autoplay takes no value or 'passive', not '{mode}'", out error);
+                options = options with { Autoplay = mode is null ? AutoplayMode.Active : AutoplayMode.Passive };
                 continue;
             }
 
@@ -62,26 +106,42 @@ internal static class CommandLine
                 value = args[++i];
             }
 
-            if (name == "--seconds")
+            switch (name)
             {
-                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
-                    || !double.IsFinite(seconds) || seconds < 0)
-                    return Fail($"--seconds needs a number of seconds, 0 or more, not '{value}'", out error);
-                options = options with { Seconds = seconds };
-            }
-            else if (name == "--profile")
-            {
-                if (string.IsNullOrWhiteSpace(value)) return Fail("--profile needs a directory", out error);
-                options = options with { ProfileDirectory = Path.GetFullPath(value) };
-            }
-            else
-            {
-                if (string.IsNullOrWhiteSpace(value)) return Fail("--screenshot needs a file name", out error);
-                options = options with { ScreenshotPath = value };
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                        || !double.IsFinite(seconds) || seconds < 0)
+                        return Fail($"--seconds needs a number of seconds, 0 or more, not '{value}'", out error);
+                    options = options with { Seconds = seconds };
+                    break;
+                case "--levels":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
+                        return Fail($"--levels needs a whole number of levels, 1 or more, not '{value}'", out error);
+                    options = options with { Levels = levels };
+                    break;
+                case "--profile":
+                case "--content":
+                    if (string.IsNullOrWhiteSpace(value)) return Fail($"{name} needs a directory", out error);
+                    string directory = Path.GetFullPath(value);
+                    options = name == "--profile" ? options with { ProfileDirectory = directory } : options with { ContentDirectory = directory };
+                    break;
+                default:
+                    // A trailing slash names a folder, which cannot be written as a file.
+                    if (string.IsNullOrWhiteSpace(value) || Path.EndsInDirectorySeparator(value))
+                        return Fail($"{name} needs a file name, not '{value}'", out error);
+                    options = name == "--screenshot" ? options with { ScreenshotPath = value } : options with { ReportPath = value };
+                    break;
             }
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window to draw in, so it cannot be combined with --headless", out error);
+        if (options.Headless && options.Fullscreen)
+            return Fail("--fullscreen needs a window, so it cannot be combined with --headless", out error);
+        foreach (string name in seen)
+        {
+            // Running without the feature would pass for a run that used it, so these stop here instead.
+            if (notAvailable.Contains(name)) return Fail($"{name} is not available yet", out error);
+        }
         return true;
     }
 

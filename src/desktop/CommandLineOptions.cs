@@ -2,6 +2,16 @@ using Deflecto.Platform;
 
 namespace Deflecto.Desktop;
 
+/// <summary>How the built-in player plays, when it plays at all.</summary>
+internal enum AutoplayMode
+{
+    Off,
+    /// <summary>Plays to win: starts, raises the shield against incoming shots, taps the tank, goes on or retries.</summary>
+    Active,
+    /// <summary>Plays but never raises the shield, to check that shots do hit.</summary>
+    Passive,
+}
+
 /// <summary>What the command line asked for.</summary>
 internal sealed record CommandLineOptions
 {
@@ -10,10 +20,23 @@ internal sealed record CommandLineOptions
     public bool Headless { get; init; }
     /// <summary>Quit once this much game time has passed; null runs until the window closes.</summary>
     public double? Seconds { get; init; }
-    /// <summary>Keeps settings and logs here instead of the user's directories; null for the defaults.</summary>
+    /// <summary>Keeps settings, logs and analytics here instead of the user's directories; null for the defaults.</summary>
     public string? ProfileDirectory { get; init; }
+    /// <summary>Reads the level data from here instead of the shipped content folder; a full path, or null.</summary>
+    public string? ContentDirectory { get; init; }
     /// <summary>Where to save the last frame's picture as PNG.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>Where to write the JSON summary of the run.</summary>
+    public string? ReportPath { get; init; }
+    /// <summary>Start in borderless full screen, whatever the last run left.</summary>
+    public bool Fullscreen { get; init; }
+    /// <summary>Show the developer gallery instead of the game.</summary>
+    public bool Gallery { get; init; }
+    public AutoplayMode Autoplay { get; init; }
+    /// <summary>Quit after this many finished levels; null for no limit.</summary>
+    public int? Levels { get; init; }
+    /// <summary>Check the level data and exit, instead of running.</summary>
+    public bool ValidateContent { get; init; }
 
     /// <summary>True once the run should stop: the game asked to quit, or its time is up.</summary>
     public bool IsDone(Engine engine) =>

@@ -1,8 +1,9 @@
+using System.Runtime.InteropServices;
 using Deflecto.Platform;
 
 namespace Deflecto.Desktop;
 
-/// <summary>The application: reads the command line, builds the scene, runs it in a window or headless, and exits cleanly.</summary>
+/// <summary>The application: reads the command line, builds the scene, runs it in a window or headless, reports and exits cleanly.</summary>
 internal static class DesktopApp
 {
     /// <summary>Exit codes: 0 a clean run, 1 a failure or errors logged during the run, 2 a bad command line.</summary>
@@ -18,54 +19,101 @@ internal static class DesktopApp
             stdout.Write(CommandLine.Usage);
             return 0;
         }
-
-        using var log = new Log(toStderr: true);
-        using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        if (options.ContentDirectory is string content && !Directory.Exists(content))
         {
-            // Ctrl+C ends the run like the close button, so the engine still shuts down in order.
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
+            stderr.WriteLine($"deflecto: the content folder '{content}' does not exist");
+            return 2;
+        }
+
+        var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
+        using var log = OpenLog(paths, stderr);
+        using var cancel = new CancellationTokenSource();
+        // Ctrl+C and a polite kill end the run like the close button, so the engine still shuts down in order and
+        // the settings and the report are written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
+
         var times = new FrameTimes();
-        long frames;
-        using var settings = new FileSettingsStore(options.ProfileDirectory ?? FileSettingsStore.DefaultDirectory(), log);
+        var meter = new RunMeter();
+        long frames = 0;
+        RunReport? report = null;
+        string? failed = null;
+        using var settings = new FileSettingsStore(paths.SettingsDirectory, log);
         // Only a window gets sound: headless runs serve machines and tests, which have nothing to listen with.
         using var audio = options.Headless ? null : AudioDevice.Open(log);
         var engine = new Engine(new EngineOptions { Log = log, Settings = settings, AudioBackend = audio?.Backend });
         try
         {
-            TestScene.Build(engine);
+            log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
+            if (options.Gallery) GalleryScene.Build(engine);
+            else TestScene.Build(engine);
             if (options.Headless)
             {
-                frames = HeadlessLoop.Run(engine, options, times, cancel.Token);
+                frames = HeadlessLoop.Run(engine, options, times, meter, cancel.Token);
             }
             else
             {
-                using var window = new GameWindow(log);
-                frames = window.Run(engine, options, times);
+                using var window = new GameWindow(log, settings, options.Fullscreen);
+                frames = window.Run(engine, options, times, meter, cancel.Token);
             }
+            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, []);
         }
         catch (Exception failure)
         {
             // Our own failures carry a readable message; anything else is a bug, and its stack trace helps.
             if (failure is not (InvalidOperationException or IOException)) log.Exception(failure, "run");
-            stderr.WriteLine($"deflecto: {failure.Message}");
-            return 1;
+            failed = failure.Message;
+            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, []);
         }
         finally
         {
             engine.Dispose();
-            Console.CancelKeyPress -= onCancel;
         }
 
-        log.Info($"{frames} frames, {engine.Time.Time:0.00} s of game time; work per frame: median {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms");
+        log.Info($"{frames} frames, {engine.Time.Time:0.00} s of game time; {(options.Headless ? "processor" : "work")} time per frame: " +
+                 $"p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms");
+        if (options.ReportPath is string reportPath)
+        {
+            try
+            {
+                // Counted last, so errors logged while shutting down are in the report too.
+                (report with { Errors = log.ErrorCount }).WriteTo(reportPath);
+            }
+            catch (Exception writing) when (writing is IOException or UnauthorizedAccessException)
+            {
+                failed ??= $"could not write the report to '{reportPath}': {writing.Message}";
+            }
+        }
+        if (failed is not null)
+        {
+            stderr.WriteLine($"deflecto: {failed}");
+            return 1;
+        }
         if (log.ErrorCount > 0)
         {
             stderr.WriteLine($"deflecto: {log.ErrorCount} error(s) were logged during the run");
             return 1;
         }
         return 0;
+    }
+
+    private static void Stop(PosixSignalContext context, CancellationTokenSource cancel)
+    {
+        context.Cancel = true;
+        cancel.Cancel();
+    }
+
+    /// <summary>The run's log, to stderr and to a file of its own; without a writable log folder, to stderr alone.</summary>
+    private static Log OpenLog(AppPaths paths, TextWriter stderr)
+    {
+        try
+        {
+            return new Log(toStderr: true, filePath: paths.StartLogFile(DateTime.Now, Environment.ProcessId));
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"deflecto: cannot write a log file in '{paths.LogDirectory}' ({error.Message}); logging to stderr only");
+            return new Log(toStderr: true);
+        }
     }
 }

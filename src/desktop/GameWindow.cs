@@ -6,19 +6,31 @@ using RColor = Raylib_cs.Color;
 namespace Deflecto.Desktop;
 
 /// <summary>
-/// The native window and its frame loop: input, engine update, drawing, end of frame, then a wait for the next
-/// frame's turn. It paces frames itself (raylib's own wait is off), so the work of each frame can be measured apart
-/// from the wait.
+/// The native window and its frame loop: the shell's keys and pause, input, engine update, drawing, end of frame,
+/// then a wait for the next frame's turn. It paces frames itself (raylib's own wait is off), so the work of each
+/// frame can be measured apart from the wait. While paused the engine is not updated at all, so game time, physics
+/// and tweens stand still without the shell touching the time scale the game itself sets, and the last picture
+/// stays on screen under the pause card.
 /// </summary>
 internal sealed class GameWindow : IDisposable
 {
+    private const string SoundOff = "Sound off";
+    private const string SoundOn = "Sound on";
+
+    private readonly ISettingsStore settings;
     private readonly SceneRenderer renderer;
+    private readonly PauseOverlay overlay;
+    private readonly PauseState pause = new();
+    private WindowPlacement remembered;
+    private bool muted;
     private bool disposed;
 
-    /// <summary>Opens the window; throws with a readable reason when there is no display to open it on.</summary>
-    public GameWindow(Log log)
+    /// <summary>Opens the window where the last run left it; throws with a readable reason when there is no display to open it on.</summary>
+    public GameWindow(Log log, ISettingsStore settings, bool fullscreen)
     {
+        this.settings = settings;
         RaylibLog.Route(log);
+        // No high-DPI flag: with it, resizing at a scale of 2 broke the screen size and the mouse mapping.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Letterbox.PictureWidth, Letterbox.PictureHeight, "Deflecto");
         if (!Raylib.IsWindowReady())
@@ -28,21 +40,33 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
-        Raylib.SetWindowMinSize(Letterbox.PictureWidth / 2, Letterbox.PictureHeight / 2);
-        // Start as tall as the monitor comfortably allows, in the picture's own aspect.
-        int height = Math.Min(Letterbox.PictureHeight, (int)(Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()) * 0.9f));
-        if (height >= Letterbox.PictureHeight / 2) Raylib.SetWindowSize(height * Letterbox.PictureWidth / Letterbox.PictureHeight, height);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        Place();
         SetIcon();
+        if (fullscreen || WindowSettings.Fullscreen(settings)) Raylib.ToggleBorderlessWindowed();
         try
         {
             renderer = new SceneRenderer();
+            overlay = new PauseOverlay(log);
         }
         catch
         {
+            renderer?.Dispose();
             Raylib.CloseWindow();
             RaylibLog.Stop();
             throw;
         }
+    }
+
+    private void Place()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var area = new MonitorArea((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var placement = WindowSettings.Restore(settings, area);
+        Raylib.SetWindowSize(placement.Width, placement.Height);
+        if (placement.X is int x && placement.Y is int y) Raylib.SetWindowPosition(x, y);
+        remembered = placement;
     }
 
     private static void SetIcon()
@@ -53,38 +77,94 @@ internal sealed class GameWindow : IDisposable
         Raylib.UnloadImage(icon);
     }
 
-    /// <summary>Runs frames until the window is closed or the run is done; returns the frame count.</summary>
-    public long Run(Engine engine, CommandLineOptions options, FrameTimes times)
+    /// <summary>Runs frames until the window is closed, the run is done or it is cancelled; returns the number of game frames.</summary>
+    public long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel)
     {
+        muted = WindowSettings.Muted(settings);
+        ApplySound(engine);
         long frames = 0;
         long previousStart = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose())
+        meter.Start();
+        while (!Raylib.WindowShouldClose() && !cancel.IsCancellationRequested)
         {
             long start = Stopwatch.GetTimestamp();
             float delta = frames == 0 ? HeadlessLoop.Step : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
 
-            InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-            engine.Update(delta);
             HandleShellKeys(engine);
-            engine.CollectGizmos();
-            renderer.Draw(engine);
-            renderer.Present();
-            engine.EndFrame();
-            frames++;
-            times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            bool wasPaused = pause.Paused;
+            pause.Update(ReadShellInput());
+            if (pause.Paused != wasPaused)
+            {
+                overlay.Paused = pause.Paused;
+                ApplySound(engine);
+            }
 
-            if (options.IsDone(engine)) break;
+            if (pause.Paused)
+            {
+                // Nothing of the game runs; the settings still get their chance to save a resize made meanwhile.
+                renderer.Present(overlay);
+                engine.Settings.Tick();
+            }
+            else
+            {
+                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), pause.PointerBlocked);
+                engine.Update(delta);
+                engine.CollectGizmos();
+                renderer.Draw(engine);
+                renderer.Present(overlay.Visible ? overlay : null);
+                engine.EndFrame();
+                frames++;
+                times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                meter.FrameDone(frames);
+                if (options.IsDone(engine)) break;
+            }
+            RememberPlacement();
             WaitForNextFrame(engine.Time.TargetFrameRate, start);
         }
         if (options.ScreenshotPath is string path) renderer.SaveScreenshot(path);
         return frames;
     }
 
-    private static void HandleShellKeys(Engine engine)
+    private static ShellInput ReadShellInput() => new(
+        Focused: Raylib.IsWindowFocused(),
+        Minimised: Raylib.IsWindowMinimized(),
+        PausePressed: Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P),
+        ResumePressed: Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space),
+        PointerHeld: Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+
+    /// <summary>The keys that work whether or not the game is paused, read straight from the window.</summary>
+    private void HandleShellKeys(Engine engine)
     {
-        if (engine.Input.GetKeyDown(Key.F3)) engine.Gizmos.Visible = !engine.Gizmos.Visible;
-        if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) engine.Gizmos.Visible = !engine.Gizmos.Visible;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            WindowSettings.SetFullscreen(settings, IsFullscreen);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        {
+            muted = !muted;
+            WindowSettings.SetMuted(settings, muted);
+            ApplySound(engine);
+            overlay.ShowNote(muted ? SoundOff : SoundOn);
+        }
+    }
+
+    /// <summary>Sound is off while muted, and while paused, so a pause is quiet without losing the player's own choice.</summary>
+    private void ApplySound(Engine engine) => engine.Audio.Mute = muted || pause.Paused;
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private void RememberPlacement()
+    {
+        // Full screen and minimised sizes are the monitor's and the taskbar's, not the player's choice of window.
+        if (IsFullscreen || Raylib.IsWindowState(ConfigFlags.MinimizedWindow)) return;
+        var position = Raylib.GetWindowPosition();
+        var now = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)position.X, (int)position.Y);
+        if (now == remembered || now.Width <= 0 || now.Height <= 0) return;
+        remembered = now;
+        WindowSettings.Remember(settings, now);
     }
 
     private static void WaitForNextFrame(int targetFrameRate, long frameStart)
@@ -98,6 +178,7 @@ internal sealed class GameWindow : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        overlay.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
         RaylibLog.Stop();

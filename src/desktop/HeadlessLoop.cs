@@ -7,16 +7,21 @@ internal static class HeadlessLoop
 {
     public const float Step = 1f / 60f;
 
-    /// <summary>Runs frames until <paramref name="options"/> says the run is done or it is cancelled; returns the frame count.</summary>
-    public static long Run(Engine engine, CommandLineOptions options, FrameTimes times, CancellationToken cancel)
+    /// <summary>
+    /// Runs frames until <paramref name="options"/> says the run is done or it is cancelled; returns the frame count.
+    /// Each frame's time is the processor time of this thread, which does not grow when the machine is busy elsewhere.
+    /// </summary>
+    public static long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel)
     {
         long frames = 0;
+        meter.Start();
         while (!cancel.IsCancellationRequested)
         {
-            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            double start = CpuTime.ThreadSeconds();
             engine.Step(Step);
             frames++;
-            times.Add((float)System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            times.Add((float)((CpuTime.ThreadSeconds() - start) * 1000.0));
+            meter.FrameDone(frames);
             if (options.IsDone(engine)) break;
         }
         return frames;

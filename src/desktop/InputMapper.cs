@@ -12,11 +12,15 @@ internal static class InputMapper
         (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
     ];
 
-    public static void Poll(InputState input, Letterbox box)
+    /// <summary>
+    /// Hands the frame's input to the engine, the pointer mapped into the letterboxed picture. With
+    /// <paramref name="pointerBlocked"/> the pointer reads as not held, so a press the shell used is not seen.
+    /// </summary>
+    public static void Poll(InputState input, Letterbox box, bool pointerBlocked = false)
     {
         var position = box.WindowToPicture(Raylib.GetMousePosition());
-        bool held = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space);
-        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space);
+        bool held = !pointerBlocked && (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+        bool pressed = !pointerBlocked && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space));
         // A click that went down and up between two polls would be lost; hand it over as a press and a release.
         if (pressed && !held) input.SetPointer(true, position);
         input.SetPointer(held, position);

@@ -7,29 +7,41 @@ using RMaterial = Raylib_cs.Material;
 namespace Deflecto.Desktop;
 
 /// <summary>
-/// Draws the scene into the fixed 540x960 picture (sky, meshes, gizmos) and shows that picture letterboxed in the
-/// window. The world's +X is the right of the picture, although raylib's own camera would put it on the left.
+/// Draws the scene into the fixed 540x960 picture and shows that picture letterboxed in the window. A frame goes:
+/// sky; opaque meshes (lit, glowing, fogged) and opaque particles; outlines; everything see-through farthest first
+/// (meshes, particles, trails, 3D text); the full-screen passes; then the gizmo overlay. The fog, light and passes
+/// are read from the engine's render settings every frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    // rlgl's cull modes (rlCullMode): which winding is thrown away.
-    private const int CullFront = 0, CullBack = 1;
-
-    private readonly RenderTexture2D picture;
+    private RenderTexture2D picture, spare;
     private readonly Shader lit, sky, unlit;
     private RMaterial material;
     private readonly MeshCache meshes = new();
     private readonly RenderList list = new();
-    private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos;
+    private readonly EffectShader effects = new();
+    private readonly ParticleDrawer particles = new();
+    private readonly TrailDrawer trails = new();
+    private readonly TextDrawer text = new();
+    private readonly OutlineDrawer outlines = new();
+    private readonly PassRunner passes = new();
+    private readonly TransparentQueue queue = new();
+    private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos, litEmission, litAdditive;
     private readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyHorizon, skyZenith;
+
+    // What the lit shader and rlgl were last set to within a pass, so that unchanged values cost no call.
+    private Vector3 emission;
+    private float additive;
+    private bool inEffects;
+    private MaterialBlend? blendState;
 
     public SceneRenderer()
     {
-        picture = Raylib.LoadRenderTexture(Letterbox.PictureWidth, Letterbox.PictureHeight);
-        Raylib.SetTextureFilter(picture.Texture, TextureFilter.Bilinear);
-        lit = Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
-        sky = Load(Shaders.ScreenVertex, Shaders.SkyFragment, "sky");
-        unlit = Load(Shaders.UnlitVertex, Shaders.UnlitFragment, "unlit");
+        picture = Picture();
+        spare = Picture();
+        lit = ShaderLoader.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        sky = ShaderLoader.Load(Shaders.ScreenVertex, Shaders.SkyFragment, "sky");
+        unlit = ShaderLoader.Load(Shaders.UnlitVertex, Shaders.UnlitFragment, "unlit");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
 
@@ -39,6 +51,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litFogColor = Raylib.GetShaderLocation(lit, "fogColor");
         litFogDensity = Raylib.GetShaderLocation(lit, "fogDensity");
         litViewPos = Raylib.GetShaderLocation(lit, "viewPos");
+        litEmission = Raylib.GetShaderLocation(lit, "emission");
+        litAdditive = Raylib.GetShaderLocation(lit, "additive");
         skyViewport = Raylib.GetShaderLocation(sky, "viewport");
         skyRight = Raylib.GetShaderLocation(sky, "cameraRight");
         skyUp = Raylib.GetShaderLocation(sky, "cameraUp");
@@ -48,12 +62,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
     }
 
-    private static Shader Load(string vertex, string fragment, string name)
+    private static RenderTexture2D Picture()
     {
-        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader))
-            throw new InvalidOperationException($"the {name} shader did not compile; raylib's reason is in the log above");
-        return shader;
+        var texture = Raylib.LoadRenderTexture(Letterbox.PictureWidth, Letterbox.PictureHeight);
+        Raylib.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>Draws the frame into the picture, from the scene's first enabled camera.</summary>
@@ -62,18 +75,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         list.Collect(engine.Scene);
         var camera = list.Camera;
         var settings = engine.Rendering;
-        Raylib.BeginTextureMode(picture);
         if (camera is null)
         {
+            Raylib.BeginTextureMode(picture);
             Raylib.ClearBackground(RColor.Black);
+            Raylib.EndTextureMode();
         }
         else
         {
+            Raylib.BeginTextureMode(picture);
             if (camera.Background == CameraBackground.SolidColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             else DrawSky(camera, settings);
-            Draw3D(camera, settings, engine.Gizmos, engine.Physics);
+            View3D.Begin(camera);
+            SetFrameUniforms(camera, settings);
+            DrawOpaque(camera, engine.Physics);
+            View3D.End();
+            Raylib.EndTextureMode();
+
+            if (list.OutlinedCount > 0) outlines.Draw(list, camera, engine.Physics, meshes, picture);
+
+            if (queue.Count > 0)
+            {
+                Raylib.BeginTextureMode(picture);
+                View3D.Begin(camera);
+                DrawTransparent(camera, engine.Physics);
+                View3D.End();
+                Raylib.EndTextureMode();
+            }
+
+            passes.Run(settings.FullScreenPasses, ref picture, ref spare, engine.Log);
+
+            if (engine.Gizmos.Visible && engine.Gizmos.Shapes.Count > 0) DrawGizmos(camera, engine.Gizmos);
         }
-        Raylib.EndTextureMode();
+        meshes.EndFrame();
     }
 
     private void DrawSky(Camera camera, RenderSettings settings)
@@ -85,7 +119,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(sky, skyRight, t.Right);
         SetVec3(sky, skyUp, t.Up);
         SetVec3(sky, skyForward, t.Forward);
-        SetVec2(sky, skyTan, new Vector2(tanY * Letterbox.PictureWidth / Letterbox.PictureHeight, tanY));
+        SetVec2(sky, skyTan, new Vector2(tanY * View3D.Aspect, tanY));
         SetVec3(sky, skyHorizon, Rgb(settings.SkyHorizonColor));
         SetVec3(sky, skyZenith, Rgb(settings.SkyZenithColor));
         Raylib.BeginShaderMode(sky);
@@ -93,58 +127,193 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private void Draw3D(Camera camera, RenderSettings settings, Gizmos gizmos, PhysicsWorld physics)
+    private void SetFrameUniforms(Camera camera, RenderSettings settings)
     {
-        // Our own matrices instead of BeginMode3D: camera space keeps +X right and looks along +Z, where raylib's
-        // right-handed look-at would mirror the world left to right. rlgl wants them transposed.
-        var projection = camera.GetProjection((float)Letterbox.PictureWidth / Letterbox.PictureHeight);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.WorldToCamera));
-        Rlgl.EnableDepthTest();
-        // Without raylib's mirror, an outward-wound triangle seen from outside turns clockwise on screen; GL calls
-        // that the back, so the culling flips for the 3D pass.
-        Rlgl.SetCullFace(CullFront);
-
-        SetVec3(lit, litViewPos, camera.Transform.Position);
+        Vector3 eye = camera.Transform.Position;
+        float density = settings.FogEnabled ? MathF.Max(settings.FogDensity, 0f) : 0f;
+        SetVec3(lit, litViewPos, eye);
         SetVec3(lit, litLight, settings.LightDirection);
         SetVec3(lit, litLightColor, Rgb(settings.LightColor));
         SetVec3(lit, litAmbient, Rgb(settings.AmbientColor));
         SetVec3(lit, litFogColor, Rgb(settings.FogColor));
-        float density = settings.FogEnabled ? MathF.Max(settings.FogDensity, 0f) : 0f;
         Raylib.SetShaderValue(lit, litFogDensity, density, ShaderUniformDataType.Float);
+        emission = Vector3.Zero;
+        SetVec3(lit, litEmission, emission);
+        additive = 0f;
+        Raylib.SetShaderValue(lit, litAdditive, additive, ShaderUniformDataType.Float);
+        effects.SetFrame(eye, settings, density);
+    }
 
-        var albedo = &material.Maps[(int)MaterialMapIndex.Albedo];
+    /// <summary>Draws what covers what is behind it and queues the rest for <see cref="DrawTransparent"/>.</summary>
+    private void DrawOpaque(Camera camera, PhysicsWorld physics)
+    {
+        var view = camera.Transform;
+        queue.Begin(view.Position, view.Forward);
         for (int i = 0; i < list.Count; i++)
         {
             var renderer = list[i];
-            albedo->Color = (renderer.Material?.Color ?? Platform.Color.White).ToRaylib();
-            // Bodies moved by physics are drawn between their last two steps, so they glide at any frame rate.
-            var transform = renderer.Transform;
-            physics.GetRenderPose(transform, out var position, out var rotation);
-            var world = Matrix4x4.CreateScale(transform.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-            Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, Matrix4x4.Transpose(world));
+            var m = renderer.SharedMaterial;
+            if (m is { Blend: not MaterialBlend.Opaque }) queue.Add(TransparentKind.Mesh, i, renderer.Transform.Position);
+            else DrawMesh(renderer, m, physics);
         }
-        Rlgl.SetCullFace(CullBack);
 
-        if (gizmos.Visible && gizmos.Shapes.Count > 0)
+        var systems = list.ParticleSystems;
+        for (int i = 0; i < systems.Count; i++)
         {
-            // An overlay: drawn through everything, so a gizmo inside a mesh still shows.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthTest();
-            Raylib.BeginShaderMode(unlit);
-            GizmoRenderer.Draw(gizmos);
-            Raylib.EndShaderMode();
+            var system = systems[i];
+            if (system.Renderer is { IsActiveAndEnabled: false }) continue;
+            var blend = system.Renderer?.Blend ?? MaterialBlend.Transparent;
+            if (blend != MaterialBlend.Opaque)
+            {
+                queue.Add(TransparentKind.Particles, i, system.Transform.Position);
+                continue;
+            }
+            EnterEffects();
+            effects.SetLook(system.Renderer?.Sprite ?? ParticleSprite.Soft, additiveBlend: false);
+            particles.Draw(system, camera, blend);
         }
-        Raylib.EndMode3D();
+
+        var trailList = list.Trails;
+        for (int i = 0; i < trailList.Count; i++)
+        {
+            var trail = trailList[i];
+            if (trail.SharedMaterial is { Blend: MaterialBlend.Opaque })
+            {
+                EnterEffects();
+                effects.SetLook(ParticleSprite.Square, additiveBlend: false);
+                trails.Draw(trail, camera);
+            }
+            else queue.Add(TransparentKind.Trail, i, trail.Transform.Position);
+        }
+
+        var labels = list.Labels;
+        for (int i = 0; i < labels.Count; i++) queue.Add(TransparentKind.Label, i, labels[i].Transform.Position);
+        LeaveEffects();
+        SetBlend(null);
     }
 
-    /// <summary>Shows the picture in the window, as large as fits, with black bars.</summary>
-    public void Present()
+    private void DrawTransparent(Camera camera, PhysicsWorld physics)
+    {
+        queue.Sort();
+        // Nothing see-through hides what is behind it, whatever order two of them end up in.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < queue.Count; k++)
+        {
+            var item = queue[k];
+            MaterialBlend blend;
+            switch (item.Kind)
+            {
+                case TransparentKind.Mesh:
+                {
+                    var renderer = list[item.Index];
+                    blend = renderer.SharedMaterial!.Blend;
+                    LeaveEffects();
+                    SetBlend(blend);
+                    DrawMesh(renderer, renderer.SharedMaterial, physics);
+                    break;
+                }
+                case TransparentKind.Particles:
+                {
+                    var system = list.ParticleSystems[item.Index];
+                    blend = system.Renderer?.Blend ?? MaterialBlend.Transparent;
+                    EnterEffects();
+                    SetBlend(blend);
+                    effects.SetLook(system.Renderer?.Sprite ?? ParticleSprite.Soft, blend == MaterialBlend.Additive);
+                    particles.Draw(system, camera, blend);
+                    break;
+                }
+                case TransparentKind.Trail:
+                {
+                    var trail = list.Trails[item.Index];
+                    blend = trail.SharedMaterial?.Blend ?? MaterialBlend.Transparent;
+                    EnterEffects();
+                    SetBlend(blend);
+                    effects.SetLook(ParticleSprite.Square, blend == MaterialBlend.Additive);
+                    trails.Draw(trail, camera);
+                    break;
+                }
+                case TransparentKind.Label:
+                {
+                    EnterEffects();
+                    SetBlend(MaterialBlend.Transparent);
+                    effects.SetLook(ParticleSprite.Square, additiveBlend: false);
+                    text.Draw(list.Labels[item.Index], camera);
+                    break;
+                }
+            }
+        }
+        LeaveEffects();
+        SetBlend(null);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Platform.Material? m, PhysicsWorld physics)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = (m?.Color ?? Platform.Color.White).ToRaylib();
+        Vector3 glow = m?.Emission ?? Vector3.Zero;
+        if (glow != emission)
+        {
+            emission = glow;
+            SetVec3(lit, litEmission, glow);
+        }
+        float add = m is { Blend: MaterialBlend.Additive } ? 1f : 0f;
+        if (add != additive)
+        {
+            additive = add;
+            Raylib.SetShaderValue(lit, litAdditive, add, ShaderUniformDataType.Float);
+        }
+        var world = View3D.WorldOf(renderer.Transform, physics);
+        Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, Matrix4x4.Transpose(world));
+    }
+
+    /// <summary>
+    /// Switches rlgl to the batched effect shader, with culling off: a camera-facing square has no back to hide. The
+    /// blend is the see-through one, which leaves opaque effects as they are and keeps the picture's alpha at 1
+    /// under their soft edges; the transparent pass sets its own blend per item after this.
+    /// </summary>
+    private void EnterEffects()
+    {
+        if (inEffects) return;
+        inEffects = true;
+        Raylib.BeginShaderMode(effects.Shader);
+        Rlgl.DisableBackfaceCulling();
+        if (blendState is null) SetBlend(MaterialBlend.Transparent);
+    }
+
+    private void LeaveEffects()
+    {
+        if (!inEffects) return;
+        inEffects = false;
+        Raylib.EndShaderMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Sets the blend for what comes next, or raylib's own with null; an unchanged blend costs nothing.</summary>
+    private void SetBlend(MaterialBlend? blend)
+    {
+        if (blend == blendState) return;
+        blendState = blend;
+        if (blend is MaterialBlend b) Blending.Set(b);
+        else Blending.Reset();
+    }
+
+    private void DrawGizmos(Camera camera, Gizmos gizmos)
+    {
+        // An overlay after the passes: drawn through everything and left ungraded, so a gizmo inside a mesh still shows.
+        Raylib.BeginTextureMode(picture);
+        View3D.Begin(camera);
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(unlit);
+        GizmoRenderer.Draw(gizmos);
+        Raylib.EndShaderMode();
+        View3D.End();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Shows the picture in the window, as large as fits, with black bars, and the shell's overlay on top.</summary>
+    public void Present(IWindowOverlay? overlay = null)
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
@@ -152,6 +321,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Render textures are stored upside down, hence the negative source height.
         Raylib.DrawTexturePro(picture.Texture, new Rectangle(0, 0, Letterbox.PictureWidth, -Letterbox.PictureHeight),
             new Rectangle(box.X, box.Y, box.Width, box.Height), Vector2.Zero, 0f, RColor.White);
+        overlay?.Draw(box);
         Raylib.EndDrawing();
     }
 
@@ -183,10 +353,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         meshes.Dispose();
+        passes.Dispose();
+        outlines.Dispose();
+        text.Dispose();
+        effects.Dispose();
         // Unloading the material also unloads its shader, the lit one.
         Raylib.UnloadMaterial(material);
         Raylib.UnloadShader(sky);
         Raylib.UnloadShader(unlit);
         Raylib.UnloadRenderTexture(picture);
+        Raylib.UnloadRenderTexture(spare);
     }
 }

@@ -6,7 +6,10 @@ namespace Deflecto.Desktop;
 /// </summary>
 internal static class Shaders
 {
-    /// <summary>Meshes: one directional light, a soft ambient that favours faces turned to the sky, and distance fog.</summary>
+    /// <summary>
+    /// Meshes: one directional light, a soft ambient that favours faces turned to the sky, the material's glow added
+    /// on top, and distance fog.
+    /// </summary>
     public const string LitVertex =
         """
         #version 330
@@ -37,15 +40,19 @@ internal static class Shaders
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform vec3 emission;
+        uniform float additive;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse);
+            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + emission;
             float d = fogDensity * length(viewPos - fragPosition);
-            finalColor = vec4(mix(fogColor, lit, exp(-d * d)), colDiffuse.a);
+            float clear = exp(-d * d);
+            // Added light fades to nothing in the fog instead of towards the fog's colour, or it would brighten the haze.
+            finalColor = additive > 0.5 ? vec4(lit * clear, colDiffuse.a) : vec4(mix(fogColor, lit, clear), colDiffuse.a);
         }
         """;
 
@@ -110,6 +117,152 @@ internal static class Shaders
         void main()
         {
             finalColor = fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// Particles, trails and 3D text, drawn through rlgl's batch in world space: vertex colour times the bound
+    /// texture (white for particles, the font for text), cut to a round or soft dot for particles, then fogged.
+    /// </summary>
+    public const string EffectVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPosition = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string EffectFragment =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float sprite;     // 0 square, 1 round, 2 soft
+        uniform float additive;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 color = fragColor * texture(texture0, fragTexCoord);
+            vec2 q = fragTexCoord * 2.0 - 1.0;
+            float r = dot(q, q);
+            float shape = sprite < 0.5 ? 1.0 : sprite < 1.5 ? 1.0 - smoothstep(0.8, 1.0, r) : clamp(1.0 - r, 0.0, 1.0);
+            color.a *= sprite < 1.5 ? shape : shape * shape;
+            if (color.a < 0.004) discard;
+            float d = fogDensity * length(viewPos - fragPosition);
+            float clear = exp(-d * d);
+            finalColor = additive > 0.5 ? vec4(color.rgb * clear, color.a) : vec4(mix(fogColor, color.rgb, clear), color.a);
+        }
+        """;
+
+    /// <summary>Outline mask: each outlined mesh in its outline colour, with how many dilation steps it grows kept in alpha.</summary>
+    public const string MaskFragment =
+        """
+        #version 330
+        uniform vec4 maskColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = maskColor;
+        }
+        """;
+
+    public const string MaskVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// One dilation step: a pixel takes the strongest of its eight neighbours one step away, with one step used up,
+    /// so an outline spreads for as many steps as its mask allowed and then stops. The values are whole steps of
+    /// 1/255, which an 8-bit target keeps exactly.
+    /// </summary>
+    public const string DilateFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 stepUv;
+        out vec4 finalColor;
+        void main()
+        {
+            const vec2 around[8] = vec2[8](vec2(1.0, 0.0), vec2(0.7071, 0.7071), vec2(0.0, 1.0), vec2(-0.7071, 0.7071),
+                                           vec2(-1.0, 0.0), vec2(-0.7071, -0.7071), vec2(0.0, -1.0), vec2(0.7071, -0.7071));
+            vec4 best = texture(texture0, fragTexCoord);
+            for (int i = 0; i < 8; i++)
+            {
+                vec4 n = texture(texture0, fragTexCoord + around[i] * stepUv);
+                n.a -= 1.0 / 255.0;
+                if (n.a > best.a + 0.5 / 255.0) best = n;
+            }
+            finalColor = best;
+        }
+        """;
+
+    /// <summary>Lays the grown outlines over the picture wherever they reach beyond the outlined meshes themselves.</summary>
+    public const string OutlineCompositeFragment =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D mask;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 grown = texture(texture0, fragTexCoord);
+            if (grown.a < 0.5 / 255.0 || texture(mask, fragTexCoord).a > 0.5 / 255.0) discard;
+            finalColor = vec4(grown.rgb, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The backend's example full-screen pass: a tint over the whole picture and, with the VIGNETTE keyword, a
+    /// darkening towards the corners between an inner and an outer radius.
+    /// </summary>
+    public const string VignettePass =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform vec4 _Color;
+        uniform vec4 _VignetteColor;
+        uniform float _VignetteAmount;
+        uniform float _VignetteSoftness;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 color = texture(texture0, fragTexCoord).rgb * _Color.rgb;
+        #ifdef VIGNETTE
+            // Distance from the centre in true proportions, so the dark edge is round, not stretched with the picture:
+            // 0 at the centre and 1 in the corners.
+            vec2 aspect = vec2(resolution.x / resolution.y, 1.0);
+            float reach = length((fragTexCoord - 0.5) * aspect) / length(0.5 * aspect);
+            float dark = smoothstep(_VignetteSoftness, _VignetteAmount, reach);
+            color = mix(color, _VignetteColor.rgb, dark * _VignetteColor.a);
+        #endif
+            finalColor = vec4(color, 1.0);
         }
         """;
 }

@@ -2,24 +2,74 @@ namespace Deflecto.Desktop.Tests;
 
 public sealed class CommandLineTests
 {
-    public static TheoryData<string[], bool, double?, string?> Valid() => new()
+    private static readonly IReadOnlySet<string> nothingMissing = new HashSet<string>();
+
+    private static CommandLineOptions Parse(string line, IReadOnlySet<string>? notAvailable = null)
     {
-        { [], false, null, null },
-        { ["--headless"], true, null, null },
-        { ["--seconds", "3"], false, 3.0, null },
-        { ["--seconds=2.5", "--headless"], true, 2.5, null },
-        { ["--seconds", "0"], false, 0.0, null },
-        { ["--screenshot", "/tmp/out dir/shot.png", "--seconds", "1e1"], false, 10.0, "/tmp/out dir/shot.png" },
-        { ["--screenshot=relative/shot.png"], false, null, "relative/shot.png" },
+        var args = line.Length == 0 ? [] : line.Split('|');
+        Assert.True(CommandLine.TryParse(args, notAvailable ?? CommandLine.NotAvailableYet, out var options, out string? error), error);
+        Assert.Null(error);
+        return options;
+    }
+
+    // Arguments are separated by '|' so that an empty one and one with spaces can be written.
+    // The expected options travel as objects, because a public test method cannot name the app's internal types.
+    public static TheoryData<string, object> Valid() => new()
+    {
+        { "", new CommandLineOptions() },
+        { "--headless", new CommandLineOptions { Headless = true } },
+        { "--seconds|3", new CommandLineOptions { Seconds = 3 } },
+        { "--seconds=2.5|--headless", new CommandLineOptions { Seconds = 2.5, Headless = true } },
+        { "--seconds|0", new CommandLineOptions { Seconds = 0 } },
+        { "--screenshot|/tmp/out dir/shot.png|--seconds|1e1", new CommandLineOptions { ScreenshotPath = "/tmp/out dir/shot.png", Seconds = 10 } },
+        { "--screenshot=relative/shot.png", new CommandLineOptions { ScreenshotPath = "relative/shot.png" } },
+        { "--report|/tmp/r.json|--headless", new CommandLineOptions { ReportPath = "/tmp/r.json", Headless = true } },
+        { "--report=out/run.json", new CommandLineOptions { ReportPath = "out/run.json" } },
+        { "--profile|/tmp/p", new CommandLineOptions { ProfileDirectory = "/tmp/p" } },
+        { "--profile=/tmp/a/../b", new CommandLineOptions { ProfileDirectory = "/tmp/b" } },
+        { "--content|/srv/levels", new CommandLineOptions { ContentDirectory = "/srv/levels" } },
+        { "--fullscreen|--gallery", new CommandLineOptions { Fullscreen = true, Gallery = true } },
+        { "--gallery|--headless|--seconds|1", new CommandLineOptions { Gallery = true, Headless = true, Seconds = 1 } },
     };
 
     [Theory]
     [MemberData(nameof(Valid))]
-    public void Parses_the_options_it_knows(string[] args, bool headless, double? seconds, string? screenshot)
+    public void Parses_every_option_it_offers(string line, object expected)
     {
-        Assert.True(CommandLine.TryParse(args, out var options, out string? error), error);
-        Assert.Null(error);
-        Assert.Equal((false, headless, seconds, screenshot), (options.Help, options.Headless, options.Seconds, options.ScreenshotPath));
+        Assert.Equal((CommandLineOptions)expected, Parse(line));
+    }
+
+    [Fact]
+    public void A_relative_profile_or_content_folder_is_made_absolute_against_the_current_directory()
+    {
+        var options = Parse("--profile|p|--content|levels");
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "p"), options.ProfileDirectory);
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "levels"), options.ContentDirectory);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "Active", null)]
+    [InlineData("--autoplay|passive", "Passive", null)]
+    [InlineData("--autoplay=passive|--levels|3", "Passive", 3)]
+    [InlineData("--autoplay|--levels=12", "Active", 12)]
+    [InlineData("--levels|1", "Off", 1)]
+    public void The_options_of_features_still_to_come_parse_once_the_feature_is_there(string line, string autoplay, int? levels)
+    {
+        var options = Parse(line, nothingMissing);
+        Assert.Equal((Enum.Parse<AutoplayMode>(autoplay), levels), (options.Autoplay, options.Levels));
+        Assert.True(Parse("--validate-content", nothingMissing).ValidateContent);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "--autoplay is not available yet")]
+    [InlineData("--autoplay|passive", "--autoplay is not available yet")]
+    [InlineData("--levels|2|--autoplay", "--levels is not available yet")]
+    [InlineData("--validate-content", "--validate-content is not available yet")]
+    [InlineData("--headless|--seconds|5|--levels|4", "--levels is not available yet")]
+    public void Options_of_features_the_game_lacks_are_refused_rather_than_ignored(string line, string message)
+    {
+        Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));
+        Assert.Equal("deflecto: " + message, error);
     }
 
     [Theory]
@@ -28,35 +78,73 @@ public sealed class CommandLineTests
     [InlineData("--seconds|2|--help|--nonsense")]
     public void Help_stops_parsing_and_wins(string line)
     {
-        var args = line.Split('|');
-        Assert.True(CommandLine.TryParse(args, out var options, out _));
+        Assert.True(CommandLine.TryParse(line.Split('|'), out var options, out _));
         Assert.True(options.Help);
     }
 
+    [Fact]
+    public void The_usage_text_names_every_option_the_parser_knows()
+    {
+        foreach (string option in new[] { "--profile DIR", "--content DIR", "--headless", "--seconds S", "--screenshot FILE",
+                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive]", "--levels N", "--validate-content", "--help" })
+            Assert.Contains(option, CommandLine.Usage);
+    }
+
     [Theory]
+    // Unknown options and stray words.
     [InlineData("--fullscreenz", "unknown option '--fullscreenz'")]
     [InlineData("--Headless", "unknown option '--Headless'")]
     [InlineData("-x", "unknown option '-x'")]
+    [InlineData("--", "unknown option '--'")]
     [InlineData("shot.png", "unexpected argument 'shot.png'")]
+    [InlineData("--autoplay|active", "unexpected argument 'active'")]
+    // Missing values: at the end, or followed by another option.
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--seconds|--headless", "--seconds needs a value")]
+    [InlineData("--profile", "--profile needs a value")]
+    [InlineData("--content|--gallery", "--content needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--report|--headless", "--report needs a value")]
+    [InlineData("--levels", "--levels needs a value")]
+    // Bad values.
     [InlineData("--seconds|three", "not 'three'")]
     [InlineData("--seconds|-1", "not '-1'")]
     [InlineData("--seconds|NaN", "not 'NaN'")]
     [InlineData("--seconds|Infinity", "not 'Infinity'")]
     [InlineData("--seconds|1,5", "not '1,5'")]
-    [InlineData("--seconds|1|--seconds|2", "--seconds is given more than once")]
+    [InlineData("--levels|0", "--levels needs a whole number of levels, 1 or more, not '0'")]
+    [InlineData("--levels|2.5", "not '2.5'")]
+    [InlineData("--levels|-3", "not '-3'")]
+    [InlineData("--profile=", "--profile needs a directory")]
+    [InlineData("--content| ", "--content needs a directory")]
     [InlineData("--screenshot|", "--screenshot needs a file name")]
+    [InlineData("--report|out/", "--report needs a file name, not 'out/'")]
+    [InlineData("--autoplay=yes", "--autoplay takes no value or 'passive', not 'yes'")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--gallery=1", "--gallery takes no value")]
+    [InlineData("--fullscreen=true", "--fullscreen takes no value")]
+    // The same option twice, in either spelling.
+    [InlineData("--seconds|1|--seconds|2", "--seconds is given more than once")]
+    [InlineData("--report=a.json|--report|b.json", "--report is given more than once")]
+    [InlineData("--headless|--headless", "--headless is given more than once")]
+    [InlineData("--autoplay|--autoplay|passive", "--autoplay is given more than once")]
+    // Combinations that cannot work.
     [InlineData("--headless|--screenshot|a.png", "cannot be combined with --headless")]
+    [InlineData("--fullscreen|--headless", "--fullscreen needs a window, so it cannot be combined with --headless")]
     public void Rejects_bad_command_lines_with_one_line_that_names_the_problem(string line, string fragment)
     {
-        // Arguments are separated by '|' so that an empty one can be written.
-        var args = line.Split('|');
-        Assert.False(CommandLine.TryParse(args, out _, out string? error));
+        Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));
         Assert.NotNull(error);
         Assert.StartsWith("deflecto: ", error);
         Assert.Contains(fragment, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void A_bad_value_is_reported_before_the_option_is_found_unavailable()
+    {
+        // The player learns the value is wrong now, not after the feature arrives.
+        Assert.False(CommandLine.TryParse(["--levels", "none"], out _, out string? error));
+        Assert.Contains("--levels needs a whole number", error);
     }
 }

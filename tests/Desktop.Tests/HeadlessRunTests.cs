@@ -5,44 +5,23 @@ namespace Deflecto.Desktop.Tests;
 
 public sealed class HeadlessRunTests
 {
+    private static long RunHeadless(Engine engine, CommandLineOptions options, CancellationToken cancel = default) =>
+        HeadlessLoop.Run(engine, options, new FrameTimes(), new RunMeter(), cancel);
+
     [Fact]
-    public void A_headless_run_steps_the_test_scene_at_sixty_frames_per_game_second()
+    public void A_headless_run_steps_sixty_frames_per_game_second()
     {
         using var engine = new Engine();
-        TestScene.Build(engine);
-        var crate = engine.Scene.Find("Crate")!.Transform;
-        var coin = engine.Scene.Find("Coin")!.Transform;
-        var crateStart = crate.Rotation;
-        var coinStart = coin.Rotation;
+        var top = engine.Scene.CreateObject("Top");
+        var spin = top.AddComponent<Spin>();
+        spin.degreesPerSecond = 45f;
+        var start = top.Transform.Rotation;
 
-        long frames = HeadlessLoop.Run(engine, new CommandLineOptions { Headless = true, Seconds = 2 }, new FrameTimes(), CancellationToken.None);
+        long frames = RunHeadless(engine, new CommandLineOptions { Headless = true, Seconds = 2 });
 
         Assert.Equal(120, frames);
         Assert.Equal(2f, engine.Time.Time, 3);
-        // The crate spins at 45 degrees per second about world +Y and keeps its place.
-        Assert.Equal(90f, Rotations.Angle(crateStart, crate.Rotation), 1);
-        Assert.Equal(new Vector3(-2.1f, 0.7f, 5f), crate.Position);
-        // The coin, stood on its rim, spins at 120 degrees per second: after 2 s it has gone 240 degrees round.
-        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 240f * Rotations.Deg2Rad) * coinStart;
-        Assert.True(Rotations.Angle(expected, coin.Rotation) < 0.5f);
-    }
-
-    [Fact]
-    public void The_test_scene_has_a_camera_and_one_of_every_primitive()
-    {
-        using var engine = new Engine();
-        TestScene.Build(engine);
-        var list = new RenderList();
-        list.Collect(engine.Scene);
-        Assert.NotNull(list.Camera);
-        var kinds = new HashSet<MeshKind>();
-        for (int i = 0; i < list.Count; i++) kinds.Add(list[i].Mesh!.Kind);
-        Assert.Equal(Enum.GetValues<MeshKind>(), kinds.Order());
-        // The camera sees the hero, which stands ahead of it, in the picture.
-        var hero = list.Camera!.WorldToScreen(engine.Scene.Find("Hero")!.Transform.Position, new Vector2(540, 960));
-        Assert.InRange(hero.X, 0, 540);
-        Assert.InRange(hero.Y, 0, 960);
-        Assert.True(hero.Z > 0);
+        Assert.Equal(90f, Rotations.Angle(start, top.Transform.Rotation), 1);
     }
 
     [Fact]
@@ -50,11 +29,37 @@ public sealed class HeadlessRunTests
     {
         using var engine = new Engine();
         engine.Scene.CreateObject("Quitter").AddComponent<QuitAfter>().frames = 5;
-        Assert.Equal(5, HeadlessLoop.Run(engine, new CommandLineOptions { Headless = true }, new FrameTimes(), CancellationToken.None));
+        Assert.Equal(5, RunHeadless(engine, new CommandLineOptions { Headless = true }));
 
         using var cancelled = new CancellationTokenSource();
         cancelled.Cancel();
-        Assert.Equal(0, HeadlessLoop.Run(engine, new CommandLineOptions { Headless = true }, new FrameTimes(), cancelled.Token));
+        Assert.Equal(0, RunHeadless(engine, new CommandLineOptions { Headless = true }, cancelled.Token));
+    }
+
+    [Fact]
+    public void The_gallery_shows_every_mesh_kind_and_its_camera_sees_the_rigs_and_the_crates()
+    {
+        using var engine = new Engine();
+        GalleryScene.Build(engine);
+        // A second in, the rigs are posed, the camera has moved and the first crate has burst.
+        for (int i = 0; i < 60; i++) engine.Step(1f / 60f);
+
+        var list = new RenderList();
+        list.Collect(engine.Scene);
+        Assert.NotNull(list.Camera);
+        var kinds = new HashSet<MeshKind>();
+        for (int i = 0; i < list.Count; i++) kinds.Add(list[i].Mesh!.Kind);
+        Assert.Equal(Enum.GetValues<MeshKind>(), kinds.Order());
+
+        var picture = new Vector2(Letterbox.PictureWidth, Letterbox.PictureHeight);
+        foreach (string name in new[] { "Idle", "Dance", "Aim", "Ragdoll", "Showcase crate B", "Coin 0", "Fountain" })
+        {
+            var thing = engine.Scene.Find(name);
+            Assert.True(thing is not null, $"the gallery has no '{name}'");
+            var onScreen = list.Camera!.WorldToScreen(thing.Transform.Position, picture);
+            Assert.True(onScreen.Z > 0 && onScreen.X is > 0 and < Letterbox.PictureWidth && onScreen.Y is > 0 and < Letterbox.PictureHeight,
+                $"'{name}' is outside the picture, at {onScreen}");
+        }
     }
 
     private sealed class QuitAfter : Behaviour

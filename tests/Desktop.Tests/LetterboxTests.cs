@@ -10,6 +10,7 @@ public sealed class LetterboxTests
     [InlineData(1920, 1080, 656.25f, 0, 1.125f)]   // landscape: bars left and right
     [InlineData(540, 1200, 0, 120, 1)]            // taller than the picture: bars above and below
     [InlineData(270, 480, 0, 0, 0.5f)]
+    [InlineData(1280, 720, 437.5f, 0, 0.75f)]
     public void The_picture_keeps_its_aspect_and_is_centred(float width, float height, float x, float y, float scale)
     {
         var box = Letterbox.Fit(width, height);
@@ -30,6 +31,51 @@ public sealed class LetterboxTests
         Assert.Equal(px, p.X, 1);
         Assert.Equal(py, p.Y, 1);
     }
+
+    // Odd sizes, where the bars cannot split evenly into whole pixels, with the bars on either axis.
+    [Theory]
+    [InlineData(541, 961)]    // a pixel too wide and too tall: bars of half a pixel on both axes' sides
+    [InlineData(1001, 777)]   // wide: bars left and right
+    [InlineData(333, 1001)]   // tall: bars above and below
+    [InlineData(271, 481)]
+    [InlineData(1919, 1079)]
+    public void At_odd_window_sizes_the_picture_fills_one_axis_is_centred_on_the_other_and_maps_its_corners_exactly(float width, float height)
+    {
+        var box = Letterbox.Fit(width, height);
+        // One axis is filled edge to edge, the other has two equal bars.
+        bool fillsWidth = MathF.Abs(box.Width - width) < 1e-3f, fillsHeight = MathF.Abs(box.Height - height) < 1e-3f;
+        Assert.True(fillsWidth || fillsHeight, $"neither axis is filled: {box}");
+        Assert.Equal(width, 2 * box.X + box.Width, 2);
+        Assert.Equal(height, 2 * box.Y + box.Height, 2);
+        Assert.True(box.X >= -1e-3f && box.Y >= -1e-3f);
+
+        var topLeft = box.WindowToPicture(new Vector2(box.X, box.Y));
+        var bottomRight = box.WindowToPicture(new Vector2(box.X + box.Width, box.Y + box.Height));
+        var centre = box.WindowToPicture(new Vector2(width / 2f, height / 2f));
+        Assert.Equal(Vector2.Zero, topLeft);
+        Assert.Equal(540f, bottomRight.X, 2);
+        Assert.Equal(960f, bottomRight.Y, 2);
+        Assert.Equal(270f, centre.X, 2);
+        Assert.Equal(480f, centre.Y, 2);
+    }
+
+    [Theory]
+    [InlineData(1001, 777)]
+    [InlineData(333, 1001)]
+    public void Points_on_the_bars_map_outside_the_picture_and_points_inside_map_inside(float width, float height)
+    {
+        var box = Letterbox.Fit(width, height);
+        bool barsAtSides = box.X > 0.5f;
+        // Just beyond each edge of the picture, on the bar side and the filled side.
+        var beforeStart = barsAtSides ? new Vector2(box.X - 1f, height / 2f) : new Vector2(width / 2f, box.Y - 1f);
+        var afterEnd = barsAtSides ? new Vector2(box.X + box.Width + 1f, height / 2f) : new Vector2(width / 2f, box.Y + box.Height + 1f);
+        Assert.False(InsidePicture(box.WindowToPicture(beforeStart)));
+        Assert.False(InsidePicture(box.WindowToPicture(afterEnd)));
+        Assert.True(InsidePicture(box.WindowToPicture(new Vector2(box.X + 1f, box.Y + 1f))));
+        Assert.True(InsidePicture(box.WindowToPicture(new Vector2(box.X + box.Width - 1f, box.Y + box.Height - 1f))));
+    }
+
+    private static bool InsidePicture(Vector2 p) => p.X is >= 0 and <= 540 && p.Y is >= 0 and <= 960;
 
     [Fact]
     public void A_minimised_window_still_maps_to_finite_positions()
