@@ -42,7 +42,8 @@ internal sealed unsafe class OutlineDrawer : IDisposable
     /// <summary>Outlines the marked meshes of <paramref name="list"/> onto <paramref name="picture"/>; call outside any texture mode.</summary>
     public void Draw(RenderList list, Camera camera, PhysicsWorld physics, MeshCache meshes, RenderTexture2D picture)
     {
-        var settings = camera.GetComponent<OutlineSettings>();
+        // Switched off, the camera's settings count as absent rather than as no outlines: outlines are switched per object.
+        var settings = camera.GetComponent<OutlineSettings>() is { IsActiveAndEnabled: true } own ? own : null;
         int iterations = settings?.DilateIterations ?? 3;
         float pixels = settings?.PixelsPerIteration ?? 1f;
         if (iterations <= 0 || list.OutlinedCount == 0) return;

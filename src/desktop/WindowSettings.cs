@@ -34,15 +34,21 @@ internal static class WindowSettings
         return new WindowPlacement(height * Letterbox.PictureWidth / Letterbox.PictureHeight, height);
     }
 
-    /// <summary>The placement to open with: the remembered one fitted to <paramref name="monitor"/>, or the default.</summary>
+    /// <summary>
+    /// The placement to open with: the remembered one fitted to <paramref name="monitor"/>, or the default size;
+    /// without a remembered position, centred on the monitor (the system would leave a resized window hanging off
+    /// the edge from where it first opened it).
+    /// </summary>
     public static WindowPlacement Restore(ISettingsStore store, MonitorArea monitor)
     {
         var placement = DefaultPlacement(monitor);
         if (store.HasKey(WidthKey) && store.HasKey(HeightKey))
             placement = new WindowPlacement(store.GetInt(WidthKey), store.GetInt(HeightKey));
         if (store.HasKey(XKey) && store.HasKey(YKey))
-            placement = placement with { X = store.GetInt(XKey), Y = store.GetInt(YKey) };
-        return Fit(placement, monitor);
+            return Fit(placement with { X = store.GetInt(XKey), Y = store.GetInt(YKey) }, monitor);
+        placement = Fit(placement, monitor);
+        if (monitor.Width <= 0 || monitor.Height <= 0) return placement;
+        return placement with { X = monitor.X + (monitor.Width - placement.Width) / 2, Y = monitor.Y + (monitor.Height - placement.Height) / 2 };
     }
 
     /// <summary>At least the smallest window, at most the monitor, and wholly on the monitor when it has a position.</summary>

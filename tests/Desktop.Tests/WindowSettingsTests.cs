@@ -20,11 +20,17 @@ public sealed class WindowSettingsTests
     [InlineData(1080, 540, 960)]    // room for the picture's own size
     [InlineData(1024, 518, 921)]    // 90% of the height, in the picture's aspect
     [InlineData(500, 270, 480)]     // never below the smallest window
-    [InlineData(0, 540, 960)]       // the monitor could not be asked
-    public void A_first_run_opens_portrait_at_the_pictures_size_or_what_the_monitor_allows(int monitorHeight, int width, int height)
+    public void A_first_run_opens_portrait_at_the_pictures_size_or_what_the_monitor_allows_centred(int monitorHeight, int width, int height)
     {
-        var placement = WindowSettings.Restore(new MemorySettingsStore(), new MonitorArea(0, 0, monitorHeight * 16 / 9, monitorHeight));
-        Assert.Equal(new WindowPlacement(width, height), placement);
+        var monitor = new MonitorArea(100, 0, monitorHeight * 16 / 9, monitorHeight);
+        var placement = WindowSettings.Restore(new MemorySettingsStore(), monitor);
+        Assert.Equal(new WindowPlacement(width, height, 100 + (monitor.Width - width) / 2, (monitorHeight - height) / 2), placement);
+    }
+
+    [Fact]
+    public void Without_a_monitor_to_ask_the_window_opens_at_the_pictures_size_where_the_system_puts_it()
+    {
+        Assert.Equal(new WindowPlacement(540, 960), WindowSettings.Restore(new MemorySettingsStore(), new MonitorArea(0, 0, 0, 0)));
     }
 
     // Objects, because a public test method cannot name the app's internal types.
@@ -32,19 +38,21 @@ public sealed class WindowSettingsTests
     {
         // As saved, when it fits.
         { Store(1280, 720, 100, 50), fullHd, new WindowPlacement(1280, 720, 100, 50) },
-        // Too small: grown to the smallest window.
-        { Store(100, 50), fullHd, new WindowPlacement(WindowSettings.MinWidth, WindowSettings.MinHeight) },
-        { Store(-5, 0), fullHd, new WindowPlacement(WindowSettings.MinWidth, WindowSettings.MinHeight) },
+        // Too small: grown to the smallest window (and, with no position remembered, centred).
+        { Store(100, 50), fullHd, new WindowPlacement(WindowSettings.MinWidth, WindowSettings.MinHeight, 825, 300) },
+        { Store(-5, 0, 0, 0), fullHd, new WindowPlacement(WindowSettings.MinWidth, WindowSettings.MinHeight, 0, 0) },
         // Saved on a bigger monitor: shrunk to this one.
-        { Store(3840, 2160), fullHd, new WindowPlacement(1920, 1080) },
+        { Store(3840, 2160), fullHd, new WindowPlacement(1920, 1080, 0, 0) },
+        // A wide window with no position: centred, where the system would leave it hanging off the edge.
+        { Store(1280, 720), fullHd, new WindowPlacement(1280, 720, 320, 180) },
         // Off the right and bottom edges: pulled back so the whole window is on the monitor.
         { Store(540, 960, 1800, 900), fullHd, new WindowPlacement(540, 960, 1380, 120) },
         // Off the left and top edges, on a monitor that sits right of another.
         { Store(540, 960, -3000, -40), new MonitorArea(1920, 0, 2560, 1440), new WindowPlacement(540, 960, 1920, 0) },
-        // Only one coordinate remembered: no position, the system places the window.
-        { Store(540, 960, 300), fullHd, new WindowPlacement(540, 960) },
-        // Only a width remembered: the default size.
-        { Store(800), fullHd, new WindowPlacement(540, 960) },
+        // Only one coordinate remembered: centred.
+        { Store(540, 960, 300), fullHd, new WindowPlacement(540, 960, 690, 60) },
+        // Only a width remembered: the default size, centred.
+        { Store(800), fullHd, new WindowPlacement(540, 960, 690, 60) },
         // No monitor to fit to: only the smallest size applies, and a position cannot be checked.
         { Store(5000, 4000, 10, 10), new MonitorArea(0, 0, 0, 0), new WindowPlacement(5000, 4000) },
     };
@@ -65,6 +73,7 @@ public sealed class WindowSettingsTests
         // A placement without a position keeps the position remembered before.
         WindowSettings.Remember(store, new WindowPlacement(600, 1000));
         Assert.Equal(new WindowPlacement(600, 1000, 40, 30), WindowSettings.Restore(store, fullHd));
+        Assert.Equal((600, 1000, 40, 30), (store.GetInt("window.width"), store.GetInt("window.height"), store.GetInt("window.x"), store.GetInt("window.y")));
     }
 
     [Fact]
