@@ -84,6 +84,7 @@ internal sealed class GameWindow : IDisposable
         ApplySound(engine);
         long frames = 0;
         long previousStart = Stopwatch.GetTimestamp();
+        renderer.Interface.Attach(engine);
         meter.Start();
         while (!Raylib.WindowShouldClose() && !cancel.IsCancellationRequested)
         {
@@ -108,7 +109,8 @@ internal sealed class GameWindow : IDisposable
             }
             else
             {
-                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), pause.PointerBlocked);
+                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), pause.PointerBlocked,
+                    typing: engine.Ui.Focused is not null);
                 engine.Update(delta);
                 engine.CollectGizmos();
                 renderer.Draw(engine);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Deflecto.Platform;
 using Raylib_cs;
 
@@ -10,24 +11,42 @@ internal static class InputMapper
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
+        // What a text field edits with.
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
     ];
 
     /// <summary>
     /// Hands the frame's input to the engine, the pointer mapped into the letterboxed picture. With
     /// <paramref name="pointerBlocked"/> the pointer reads as not held, so a press the shell used is not seen.
+    /// With <paramref name="typing"/> (a text field has the keyboard) the space bar is only a key.
     /// </summary>
-    public static void Poll(InputState input, Letterbox box, bool pointerBlocked = false)
+    public static void Poll(InputState input, Letterbox box, bool pointerBlocked = false, bool typing = false)
     {
         var position = box.WindowToPicture(Raylib.GetMousePosition());
-        bool held = !pointerBlocked && (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
-        bool pressed = !pointerBlocked && (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space));
-        // A click that went down and up between two polls would be lost; hand it over as a press and a release.
-        if (pressed && !held) input.SetPointer(true, position);
-        input.SetPointer(held, position);
+        SetPointer(input, position,
+            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsKeyDown(KeyboardKey.Space), Raylib.IsKeyPressed(KeyboardKey.Space), pointerBlocked, typing);
         foreach (var (from, to) in keys)
         {
             if (Raylib.IsKeyPressed(from) && !Raylib.IsKeyDown(from)) input.SetKey(to, true);
             input.SetKey(to, Raylib.IsKeyDown(from));
         }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c <= char.MaxValue) input.TypeChar((char)c);
+    }
+
+    /// <summary>The pointer from the mouse button or the space bar, as read this frame.</summary>
+    internal static void SetPointer(InputState input, Vector2 position, bool mouseHeld, bool mousePressed,
+        bool spaceHeld, bool spacePressed, bool pointerBlocked, bool typing)
+    {
+        // A space typed into a text field must not also press whatever is under the pointer.
+        if (typing) spaceHeld = spacePressed = false;
+        bool held = !pointerBlocked && (mouseHeld || spaceHeld);
+        bool pressed = !pointerBlocked && (mousePressed || spacePressed);
+        // A click that went down and up between two polls would be lost; hand it over as a press and a release.
+        if (pressed && !held) input.SetPointer(true, position);
+        input.SetPointer(held, position);
     }
 }

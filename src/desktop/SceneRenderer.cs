@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly OutlineDrawer outlines = new();
     private readonly PassRunner passes = new();
     private readonly TransparentQueue queue = new();
+    private readonly UiRenderer ui = new();
     private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos, litEmission, litAdditive;
     private readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyHorizon, skyZenith;
 
@@ -69,6 +70,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return texture;
     }
 
+    /// <summary>Draws the engine's interface; <see cref="UiRenderer.Attach"/> it before the first frame.</summary>
+    public UiRenderer Interface => ui;
+
     /// <summary>Draws the frame into the picture, from the scene's first enabled camera.</summary>
     public void Draw(Engine engine)
     {
@@ -84,12 +88,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else
         {
             Raylib.BeginTextureMode(picture);
-            if (camera.Background == CameraBackground.SolidColor) Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
-            else DrawSky(camera, settings);
+            bool solid = camera.Background == CameraBackground.SolidColor;
+            Raylib.ClearBackground(solid ? camera.BackgroundColor.ToRaylib() : settings.SkyHorizonColor.ToRaylib());
             View3D.Begin(camera);
             SetFrameUniforms(camera, settings);
             DrawOpaque(camera, engine.Physics);
             View3D.End();
+            if (!solid) DrawSky(camera, settings);
             Raylib.EndTextureMode();
 
             if (list.OutlinedCount > 0) outlines.Draw(list, camera, engine.Physics, meshes, picture);
@@ -107,12 +112,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (engine.Gizmos.Visible && engine.Gizmos.Shapes.Count > 0) DrawGizmos(camera, engine.Gizmos);
         }
+        // The interface goes over everything else in the picture, with or without a camera.
+        ui.Draw(engine, picture);
         meshes.EndFrame();
     }
 
+    /// <summary>
+    /// The sky goes in after the opaque scene, at the far plane and behind the depth test, so that only the pixels
+    /// nothing covers run its shader rather than every pixel of the picture.
+    /// </summary>
     private void DrawSky(Camera camera, RenderSettings settings)
     {
-        Raylib.ClearBackground(settings.SkyHorizonColor.ToRaylib());
         float tanY = camera.TanHalfFieldOfView;
         var t = camera.Transform;
         SetVec2(sky, skyViewport, new Vector2(Letterbox.PictureWidth, Letterbox.PictureHeight));
@@ -122,9 +132,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec2(sky, skyTan, new Vector2(tanY * View3D.Aspect, tanY));
         SetVec3(sky, skyHorizon, Rgb(settings.SkyHorizonColor));
         SetVec3(sky, skyZenith, Rgb(settings.SkyZenithColor));
+        Rlgl.EnableDepthTest();
         Raylib.BeginShaderMode(sky);
         Raylib.DrawRectangle(0, 0, Letterbox.PictureWidth, Letterbox.PictureHeight, RColor.White);
         Raylib.EndShaderMode();
+        Rlgl.DisableDepthTest();
     }
 
     private void SetFrameUniforms(Camera camera, RenderSettings settings)
@@ -352,6 +364,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         meshes.Dispose();
         passes.Dispose();
         outlines.Dispose();

@@ -56,7 +56,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>A full-picture rectangle in 2D; the fragment shader works out its own view ray.</summary>
+    /// <summary>A full-picture rectangle in 2D, pushed to the far plane; the fragment shader works out its own view ray.</summary>
     public const string ScreenVertex =
         """
         #version 330
@@ -65,6 +65,8 @@ internal static class Shaders
         void main()
         {
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Depth 1, the cleared value: with the depth test on it fills only what no mesh has covered.
+            gl_Position.z = gl_Position.w;
         }
         """;
 

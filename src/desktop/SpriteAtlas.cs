@@ -31,9 +31,12 @@ internal sealed class SpriteAtlas
     public FontLibrary Fonts { get; }
     public int Height { get; }
     /// <summary>Straight-alpha RGBA, row by row from the top; glyphs are white with their coverage as alpha.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
     /// <summary>A block of opaque white pixels; plain rectangles sample its middle.</summary>
     public UiAtlasRect White { get; }
+
+    /// <summary>Lets go of the pixels once they are on the GPU; they are some megabytes.</summary>
+    public void ReleasePixels() => Pixels = [];
 
     public bool HasIcon(string name) => iconIndex.ContainsKey(name);
 

@@ -2,14 +2,11 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>
-/// A fragment shader run over the whole finished 3D picture, before the interface is drawn on top: colour
-/// grading, a vignette, a tint. It names either a shader the backend ships (<see cref="ShaderName"/>) or carries
-/// its own GLSL 330 source (<see cref="FragmentSource"/>). Its parameters reach the shader as uniforms of the same
-/// names and its enabled keywords as <c>#define</c>s, so one source can hold stages that are compiled in only when
-/// they are wanted.
-/// </summary>
+/// <summary>A fragment shader run over the whole finished 3D picture before the interface: colour grading, a vignette, a tint.</summary>
 /// <remarks>
+/// It names either a shader the backend ships (<see cref="ShaderName"/>) or carries its own GLSL 330 source
+/// (<see cref="FragmentSource"/>). Its parameters reach the shader as uniforms of the same names and its enabled
+/// keywords as <c>#define</c>s, so one source can hold stages that are compiled in only when they are wanted.
 /// A source sees the picture as <c>uniform sampler2D texture0</c> at <c>in vec2 fragTexCoord</c>, the picture's
 /// size in pixels as <c>uniform vec2 resolution</c>, and writes <c>out vec4 finalColor</c>. Passes run in
 /// ascending <see cref="Order"/>, each over the result of the one before; equal orders keep their list order.

@@ -3,10 +3,12 @@ namespace Deflecto.Platform;
 /// <summary>One stop of a <see cref="Gradient"/>: a colour (with alpha) at a time from 0 to 1.</summary>
 public readonly record struct GradientKey(float Time, Color Color);
 
-/// <summary>
-/// Colours over a span from 0 to 1, blended linearly between keys sorted by time and held flat before the first
-/// key and after the last. Particles use one over their lifetime and trails along their length.
-/// </summary>
+/// <summary>Colours over a span from 0 to 1, for particles over their lifetime and trails along their length.</summary>
+/// <remarks>
+/// Keys are sorted by time and blended linearly; before the first key and after the last the colour is held. Colour
+/// and alpha blend together, so a fade to nothing should end in the same colour at alpha 0, not in clear black,
+/// or it greys on the way out.
+/// </remarks>
 [Serializable]   // so a template's clones get their own copy of the keys
 public sealed class Gradient
 {

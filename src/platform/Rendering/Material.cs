@@ -13,11 +13,11 @@ public enum MaterialBlend
     Additive,
 }
 
-/// <summary>
-/// How a surface looks: base colour, glow, blending, and further shader properties by id. Renderers share a
-/// material by reference, so changing it changes all of them; a renderer's <see cref="Renderer.Material"/> gives
-/// it a private copy first.
-/// </summary>
+/// <summary>How a surface looks: base colour, glow, blending, and further shader properties by id.</summary>
+/// <remarks>
+/// Renderers share a material by reference, so changing it changes all of them; a renderer's
+/// <see cref="Renderer.Material"/> gives it a private copy first.
+/// </remarks>
 public sealed class Material
 {
     /// <summary>Id of "_Color", the base colour; reading and writing it by id is the same as <see cref="Color"/>.</summary>

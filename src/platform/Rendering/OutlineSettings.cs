@@ -1,10 +1,10 @@
 namespace Deflecto.Platform;
 
-/// <summary>
-/// The camera side of outlines, on the camera's object: how many dilation passes grow the outlines of
-/// <see cref="Outlined"/> objects, and how many pixels of the 540x960 picture each pass adds. Without it a camera
-/// uses the defaults.
-/// </summary>
+/// <summary>The camera side of outlines: how many dilation passes grow them, and by how many pixels each.</summary>
+/// <remarks>
+/// It sits on the camera's object; the pixels are those of the 540x960 picture. Without it a camera uses the
+/// defaults.
+/// </remarks>
 public sealed class OutlineSettings : Behaviour
 {
     /// <summary>Most passes a camera runs; each is a full-screen draw.</summary>

@@ -1,10 +1,10 @@
 namespace Deflecto.Platform;
 
-/// <summary>
-/// Marks its object and everything under it for an outline: the backend draws a band of <see cref="Color"/>
-/// around the silhouette of their meshes, on top of the scene. How wide the band grows is set by the camera's
-/// <see cref="OutlineSettings"/>; <see cref="DilateShift"/> takes this object's share of it.
-/// </summary>
+/// <summary>Marks its object and everything under it for an outline around the silhouette of their meshes.</summary>
+/// <remarks>
+/// The backend draws a band of <see cref="Color"/> on top of the scene. How wide the band grows is set by the
+/// camera's <see cref="OutlineSettings"/>; <see cref="DilateShift"/> takes this object's share of it.
+/// </remarks>
 public sealed class Outlined : Behaviour
 {
     [Saved] private float dilateShift = 1f;

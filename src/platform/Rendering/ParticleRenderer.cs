@@ -19,11 +19,11 @@ public enum ParticleSprite
     Soft,
 }
 
-/// <summary>
-/// How the <see cref="ParticleSystem"/> on the same object is drawn: camera-facing squares in the particles'
-/// colours times the material's colour. The material's blend decides whether they cover, mix with or add light to
-/// what is behind them; its emission is not used, since particles are not lit in the first place.
-/// </summary>
+/// <summary>How the <see cref="ParticleSystem"/> on the same object is drawn: camera-facing squares in the particles' colours.</summary>
+/// <remarks>
+/// The colours are multiplied by the material's colour, and the material's blend decides whether the particles
+/// cover, mix with or add light to what is behind them; its emission is not used, since particles are not lit.
+/// </remarks>
 public sealed class ParticleRenderer : Renderer
 {
     [field: Saved] public ParticleRenderMode RenderMode { get; set; } = ParticleRenderMode.Billboard;

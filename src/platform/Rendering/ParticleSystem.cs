@@ -2,18 +2,33 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>
-/// A particle effect: emits particles from a sphere or a cone, in bursts and at a steady rate, and moves them
-/// until their lifetime runs out. The simulation is plain arithmetic on a fixed buffer, so it is the same for the
-/// same seed on every machine and allocates nothing from frame to frame. A <see cref="ParticleRenderer"/> on the
-/// same object says how the particles look; without one they are drawn as soft alpha-blended dots.
-/// </summary>
+/// <summary>Where a <see cref="ParticleSystem"/> emits its particles and which way they set off.</summary>
+public enum ParticleShape
+{
+    /// <summary>Anywhere inside a ball of the shape radius, flying straight out from its centre.</summary>
+    Sphere,
+    /// <summary>From a disc of the shape radius across the object's XY plane, flying along its +Z and spread by the shape angle.</summary>
+    Cone,
+}
+
+/// <summary>Which space a <see cref="ParticleSystem"/> keeps its particles in.</summary>
+public enum ParticleSimulationSpace
+{
+    /// <summary>Emitted particles stay where they were left when the object moves on: smoke behind a shot.</summary>
+    World,
+    /// <summary>Particles move with the object, as if painted on it: a glow around a coin.</summary>
+    Local,
+}
+
+/// <summary>A particle effect: particles from a sphere or a cone, in bursts and at a steady rate, until their lifetime runs out.</summary>
 /// <remarks>
-/// Time runs in cycles of <see cref="Duration"/> seconds: the bursts fire at their times in each cycle and the
-/// rate emits throughout. A looping system starts the next cycle at once; any other stops emitting at the end of
-/// its first, and its particles live out their lifetimes. The system simulates after every frame's updates, so it
-/// emits where its object ended up. <see cref="IsPlaying"/> stays true from <see cref="Play"/> until the system has
-/// stopped emitting and its last particle has died.
+/// The simulation is plain arithmetic on a fixed buffer, so it is the same for the same seed on every machine and
+/// allocates nothing from frame to frame. A <see cref="ParticleRenderer"/> on the same object says how the particles
+/// look; without one they are drawn as soft alpha-blended dots. Time runs in cycles of <see cref="Duration"/> seconds:
+/// the bursts fire at their times in each cycle and the rate emits throughout. A looping system starts the next cycle
+/// at once; any other stops emitting at the end of its first, and its particles live out their lifetimes. The system
+/// simulates after every frame's updates, so it emits where its object ended up. <see cref="IsPlaying"/> stays true
+/// from <see cref="Play"/> until the system has stopped emitting and its last particle has died.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {

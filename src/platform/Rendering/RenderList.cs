@@ -1,13 +1,11 @@
 namespace Deflecto.Platform;
 
-/// <summary>
-/// What one frame draws: the first enabled camera, every enabled mesh renderer (with the outline it falls under),
-/// and the particle systems, trails and 3D text that have something to show, each in scene order.
-/// </summary>
+/// <summary>What one frame draws: the first enabled camera, the mesh renderers, and the effects with something to show.</summary>
 /// <remarks>
-/// Only objects active in the scene count; scene order is roots in order, depth first. An enabled
-/// <see cref="Outlined"/> marks the meshes of its object and of everything below it, the nearest one winning.
-/// The lists are refilled each frame without allocating once they have grown.
+/// Each list is in scene order: every enabled mesh renderer with the outline it falls under, and the particle systems,
+/// trails and 3D text that have something to show. Only objects active in the scene count; scene order is roots in
+/// order, depth first. An enabled <see cref="Outlined"/> marks the meshes of its object and of everything below it, the
+/// nearest one winning. The lists are refilled each frame without allocating once they have grown.
 /// </remarks>
 public sealed class RenderList
 {

@@ -2,14 +2,12 @@ using System.Diagnostics.CodeAnalysis;
 
 namespace Deflecto.Platform;
 
-/// <summary>
-/// The base of components that draw with a material. <see cref="SharedMaterial"/> is the material as given, which
-/// other renderers may hold too; <see cref="Material"/> is this renderer's own: the first read copies the shared
-/// material, and from then on this renderer draws with the copy, so changing it changes nothing else.
-/// </summary>
+/// <summary>The base of components that draw with a material, shared with other renderers or a private copy.</summary>
 /// <remarks>
-/// A template's clones share the template's material until each asks for its own, so a hundred coins cost one
-/// material until one of them is tinted.
+/// <see cref="SharedMaterial"/> is the material as given, which other renderers may hold too; <see cref="Material"/> is
+/// this renderer's own: the first read copies the shared material, and from then on this renderer draws with the copy,
+/// so changing it changes nothing else. A template's clones share the template's material until each asks for its own,
+/// so a hundred coins cost one material until one of them is tinted.
 /// </remarks>
 public abstract class Renderer : Behaviour
 {

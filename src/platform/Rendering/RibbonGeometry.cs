@@ -5,16 +5,13 @@ namespace Deflecto.Platform;
 /// <summary>The cross-section of a road built along a path: its width, an optional slab thickness and two edge stripes.</summary>
 public readonly record struct RibbonShape(float Width, float Thickness = 0f, float SegmentLength = 0.5f, float StripeWidth = 0f, float StripeInset = 0.15f);
 
-/// <summary>
-/// Builds the triangles of a road along a <see cref="SplinePath"/>: a ring of vertices every segment length,
-/// level across (its right-hand side is the horizontal perpendicular of the path), with the path's centre line
-/// running down the middle of the top face. The top is smooth along the road; sides, bottom and ends get their own
-/// vertices, so the slab keeps the crisp edges of the rest of the low-poly world.
-/// </summary>
+/// <summary>Builds the triangles of a road along a <see cref="SplinePath"/>, with the path down the middle of its top.</summary>
 /// <remarks>
-/// The top face comes first: ring i is vertices 2i (left edge) and 2i + 1 (right edge). Rings sit at distances
-/// i * length / segments. Positions and normals are given in the space <c>worldToLocal</c> maps to, normally the
-/// path object's own, so the road moves with its object.
+/// A ring of vertices sits every segment length, level across (its right-hand side is the horizontal perpendicular of
+/// the path). The top is smooth along the road; sides, bottom and ends get their own vertices, so the slab keeps the
+/// crisp edges of the rest of the low-poly world. The top face comes first: ring i is vertices 2i (left edge) and 2i +
+/// 1 (right edge). Rings sit at distances i * length / segments. Positions and normals are given in the space
+/// <c>worldToLocal</c> maps to, normally the path object's own, so the road moves with its object.
 /// </remarks>
 public static class RibbonGeometry
 {

@@ -2,16 +2,13 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>
-/// Draws the <see cref="SplinePath"/> on its object as a road: a generated mesh along the path, with two edge
-/// stripes when <see cref="StripeWidth"/> is above 0. The meshes are built after the first frame the path is in
-/// the scene and again only when a control point, the path's turn or scale, or one of the road's own values
-/// changes; otherwise the road costs a glance at its control points per frame.
-/// </summary>
+/// <summary>Draws the <see cref="SplinePath"/> on its object as a road, with two edge stripes when <see cref="StripeWidth"/> is above 0.</summary>
 /// <remarks>
-/// The meshes are in the path object's own space and drawn by two <see cref="MeshRenderer"/>s that the road adds
-/// to that object, so a chunk that is moved takes its road along without a rebuild. The renderers are not
-/// children of the path, because every child of a path is one of its control points.
+/// The meshes are built after the first frame the path is in the scene and again only when a control point, the path's
+/// turn or scale, or one of the road's own values changes; otherwise the road costs a glance at its control points per
+/// frame. The meshes are in the path object's own space and drawn by two <see cref="MeshRenderer"/>s that the road adds
+/// to that object, so a chunk that is moved takes its road along without a rebuild. The renderers are not children of
+/// the path, because every child of a path is one of its control points.
 /// </remarks>
 public sealed class RoadRibbon : Behaviour
 {

@@ -13,10 +13,8 @@ public readonly record struct ShaderProperty(int Id, ShaderValueKind Kind, Vecto
     public string Name => Material.PropertyName(Id) ?? $"#{Id}";
 }
 
-/// <summary>
-/// Shader values by property id and shader keywords by name, as a material or a full-screen pass carries them.
-/// Setting a property that is already there writes in place, so per-frame updates allocate nothing.
-/// </summary>
+/// <summary>Shader values by property id and shader keywords by name, as a material or a full-screen pass carries them.</summary>
+/// <remarks>Setting a property that is already there writes in place, so per-frame updates allocate nothing.</remarks>
 public sealed class ShaderProperties
 {
     private ShaderProperty[] entries = [];

@@ -12,10 +12,11 @@ public enum TextFacing
 /// <summary>Where a line of a <see cref="TextLabel3D"/> sits against its object's position.</summary>
 public enum TextAlignment { Left, Center, Right }
 
-/// <summary>
-/// Text in the world at its object's position: numbers on ground tiles, a floating score. Lines are split at
-/// '\n' and centred vertically on the position; the backend draws them with the game's font.
-/// </summary>
+/// <summary>Text in the world at its object's position: numbers on ground tiles, a floating score.</summary>
+/// <remarks>
+/// Lines are split at '\n' and centred vertically on the position; the backend draws them with the game's font.
+/// <see cref="Size"/> is in world units whatever the object's scale.
+/// </remarks>
 public sealed class TextLabel3D : Behaviour
 {
     [field: Saved] public string Text { get; set; } = "";

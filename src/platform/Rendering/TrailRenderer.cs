@@ -2,12 +2,13 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>
-/// A ribbon that follows its object: every time the object has moved <see cref="MinVertexDistance"/> the trail
-/// drops a point, and each point lives <see cref="Lifetime"/> seconds. Width and colour run along the trail from
-/// the object (0) to points about to expire (1), so the tail thins and fades rather than snapping off. The points
-/// sit in a fixed ring buffer: a long trail loses its oldest points instead of growing.
-/// </summary>
+/// <summary>A ribbon that follows its object, thinning and fading towards its tail.</summary>
+/// <remarks>
+/// Every time the object has moved <see cref="MinVertexDistance"/> the trail drops a point, and each point lives
+/// <see cref="Lifetime"/> seconds. Width and colour run along the trail from the object (0) to points about to
+/// expire (1), so the tail thins and fades rather than snapping off. The points sit in a fixed ring buffer: a long
+/// trail loses its oldest points instead of growing.
+/// </remarks>
 public sealed class TrailRenderer : Renderer
 {
     [Saved] private int capacity = 64;

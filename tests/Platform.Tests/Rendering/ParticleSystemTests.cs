@@ -344,4 +344,30 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0.5f, p.Color.G, 4);
         Assert.Equal(0.5f, p.Color.A, 4);
     }
+
+    [Fact]
+    public void A_template_effect_plays_in_each_copy_with_its_own_bursts_and_buffer()
+    {
+        var template = engine.Scene.CreateTemplate("Hit");
+        var original = template.Root.AddComponent<ParticleSystem>();
+        original.AutoRandomSeed = false;
+        original.Seed = 5;
+        original.RateOverTime = 0f;
+        original.Looping = false;
+        original.Bursts.Add(new ParticleBurst(0f, 12));
+        original.ColorOverLifetime = Gradient.Fade(Color.White, Color.White.WithAlpha(0f));
+
+        var a = engine.Scene.Instantiate(template).GetComponent<ParticleSystem>()!;
+        var b = engine.Scene.Instantiate(template).GetComponent<ParticleSystem>()!;
+        Assert.True(a.IsPlaying && b.IsPlaying);
+        a.Bursts.Add(new ParticleBurst(0f, 3));
+        a.ColorOverLifetime!.AddKey(new GradientKey(0.5f, Color.Red));
+        a.Simulate(Step);
+        b.Simulate(Step);
+
+        Assert.Equal((15, 12), (a.ParticleCount, b.ParticleCount));
+        Assert.Single(original.Bursts);
+        Assert.Equal(2, original.ColorOverLifetime.Count);
+        Assert.Equal(0, original.ParticleCount);
+    }
 }

@@ -1,0 +1,392 @@
+using System.Numerics;
+using Deflecto.Platform;
+using Color = Deflecto.Platform.Color;
+
+namespace Deflecto.Desktop;
+
+/// <summary>
+/// Every control and graphic of the interface on one portrait canvas, for the gallery: a rich-text title, a
+/// counter row of hearts and coins, rounded buttons, a switch, a slider, a drop-down, a text field, a progress bar
+/// and a round gauge that fill and empty, a row of level tiles placed by a layout group, a scrolling console of
+/// log lines with their icons, and an iris cut into a cover by an inverse mask. Clicks land in the console.
+/// </summary>
+/// <remarks>Laid out on the canvas's 1080 x 1920 reference in cards 40 units in from the edges, top to bottom.</remarks>
+internal sealed class UiShowcase
+{
+    private static readonly Color card = new(0.09f, 0.11f, 0.17f, 0.9f);
+    private static readonly Color well = new(0.04f, 0.05f, 0.09f, 0.95f);
+    private static readonly Color ink = new(0.95f, 0.96f, 0.98f);
+    private static readonly Color muted = new(0.62f, 0.67f, 0.76f);
+    private static readonly Color accent = Color.FromBytes(0x4F, 0x8C, 0xFF);
+    private static readonly Color green = Color.FromBytes(0x2E, 0xBD, 0x6B);
+    private static readonly Color red = Color.FromBytes(0xE5, 0x48, 0x4D);
+    private static readonly Color track = new(0.2f, 0.23f, 0.31f);
+    private static readonly Color heart = Color.FromBytes(0xFF, 0x3B, 0x5C);
+
+    private const float Margin = 40f;
+    private const float Inner = 1080f - 2f * Margin;
+    private const float Radius = 36f;
+    private const float Body = 40f;
+
+    // Whole percentages, made once, so a label that follows a tween never builds a string while it runs.
+    private static readonly string[] percents = BuildPercents();
+
+    private readonly Engine engine;
+    private UiRect consoleContent = null!;
+
+    private UiShowcase(Engine engine)
+    {
+        this.engine = engine;
+        Canvas = Canvas.Create(engine.Scene, "UI showcase");
+    }
+
+    public Canvas Canvas { get; }
+    public UiButton Play { get; private set; } = null!;
+    public UiButton Shop { get; private set; } = null!;
+    public UiButton Quit { get; private set; } = null!;
+    public UiToggle Sound { get; private set; } = null!;
+    public UiSlider Volume { get; private set; } = null!;
+    public UiText VolumeLabel { get; private set; } = null!;
+    public UiDropdown Difficulty { get; private set; } = null!;
+    public UiTextInput Name { get; private set; } = null!;
+    public UiImage Progress { get; private set; } = null!;
+    public UiImage Gauge { get; private set; } = null!;
+    public UiLayoutGroup Levels { get; private set; } = null!;
+    public UiScrollView Console { get; private set; } = null!;
+    public UiInverseMask Iris { get; private set; } = null!;
+    /// <summary>Lines written to the console, the first ones included.</summary>
+    public int ConsoleLines { get; private set; }
+
+    /// <summary>Builds the showcase canvas in the engine's scene and starts its fills and iris moving.</summary>
+    public static UiShowcase Build(Engine engine)
+    {
+        var showcase = new UiShowcase(engine);
+        showcase.BuildAll();
+        return showcase;
+    }
+
+    private void BuildAll()
+    {
+        var root = Canvas.Rect;
+        var scrim = root.AddChild("Scrim");
+        scrim.Stretch();
+        var scrimImage = scrim.Object.AddComponent<UiImage>();
+        scrimImage.Color = new Color(0.03f, 0.04f, 0.07f, 0.35f);
+        scrimImage.RaycastTarget = false;
+
+        Title(root);
+        Counters(root);
+        Buttons(root);
+        Settings(root);
+        Choices(root);
+        Fills(root);
+        LevelRow(root);
+        ConsoleView(root);
+        IrisCard(root);
+    }
+
+    private static void Title(UiRect root)
+    {
+        var panel = Card(root, "Title", 40f, 250f);
+        var text = Label(panel, "Heading",
+            "<size=88><b>Deflecto</b></size>  <size=56><color=#FFD13F>Interface</color></size> <size=60><sprite name=star></size>\n" +
+            "<size=38><b>Bold</b>, <size=50>sizes</size>, <color=#7FD4FF>colours</color> and sprites " +
+            "<sprite name=coin><sprite name=heart><sprite name=check></size>",
+            Body, ink, UiAlignment.MiddleLeft, inset: 44f);
+        text.LineSpacing = 1.12f;
+    }
+
+    private static void Counters(UiRect root)
+    {
+        var panel = Card(root, "Counters", 310f, 120f);
+        for (int i = 0; i < 4; i++)
+        {
+            var h = Image(panel, "Heart " + i, 40f + i * 86f, 26f, 72f, 68f, i < 3 ? heart : track, UiSprite.Heart);
+            h.PreserveAspect = true;
+        }
+        Image(panel, "Coin", 420f, 24f, 72f, 72f, Color.White, UiSprite.Named("coin", 1f));
+        Label(Box(panel, "Coins", 506f, 0f, 230f, 120f), "Count", "<b>× 1 250</b>", 50f, ink, UiAlignment.MiddleLeft);
+        Image(panel, "Star", 760f, 24f, 72f, 72f, Color.White, UiSprite.Named("star", 1f));
+        Label(Box(panel, "Stars", 846f, 0f, 140f, 120f), "Count", "<b>3</b><color=#9AA6BD>/5</color>", 50f, ink, UiAlignment.MiddleLeft);
+    }
+
+    private void Buttons(UiRect root)
+    {
+        var row = Box(root, "Buttons", Margin, 450f, Inner, 130f);
+        Play = Button(row, "Play", 0f, green, "▶  Play");
+        Shop = Button(row, "Shop", 350f, accent, "Shop");
+        Quit = Button(row, "Quit", 700f, red, "Quit");
+        Play.OnClick.Add(() => Write("<sprite name=check> <b>Play</b> clicked"));
+        Shop.OnClick.Add(() => Write("<sprite name=log> <b>Shop</b> opened"));
+        Quit.OnClick.Add(() => Write("<sprite name=warning> <b>Quit</b> asked: the gallery stays open"));
+    }
+
+    private void Settings(UiRect root)
+    {
+        var panel = Card(root, "Settings", 600f, 150f);
+        Label(Box(panel, "Sound label", 44f, 0f, 200f, 150f), "Text", "Sound", Body, ink, UiAlignment.MiddleLeft);
+        var sw = Image(panel, "Switch", 220f, 37f, 150f, 76f, track, UiSprite.RoundedRectangle(38f));
+        Sound = sw.Object.AddComponent<UiToggle>();
+        var on = Image(sw.Rect, "On", 0f, 0f, 150f, 76f, green, UiSprite.RoundedRectangle(38f));
+        on.RaycastTarget = false;
+        var knob = Image(sw.Rect, "Knob", 8f, 8f, 60f, 60f, Color.White, UiSprite.Circle);
+        knob.RaycastTarget = false;
+        Sound.Checkmark = on;
+        Sound.SetIsOnQuietly(true);
+        knob.Rect.AnchoredPosition = new Vector2(112f, -38f);
+        Sound.OnValueChanged.Add(isOn =>
+        {
+            engine.Tweens.AnchorPosition(knob.Rect, new Vector2(isOn ? 112f : 38f, -38f), 0.15f).SetEase(Ease.OutQuad);
+            Write(isOn ? "<sprite name=log> Sound <b>on</b>" : "<sprite name=log> Sound <b>off</b>");
+        });
+
+        VolumeLabel = Label(Box(panel, "Volume label", 430f, 14f, 520f, 60f), "Text", "Volume  70%", 36f, muted, UiAlignment.MiddleLeft);
+        var area = Box(panel, "Volume", 430f, 70f, 520f, 70f);
+        var hit = area.Object.AddComponent<UiImage>();
+        hit.Color = Color.Clear;
+        var bar = Image(area, "Track", 0f, 23f, 520f, 24f, track, UiSprite.RoundedRectangle(12f));
+        bar.RaycastTarget = false;
+        var fill = bar.Rect.AddChild("Fill");
+        var fillImage = fill.Object.AddComponent<UiImage>();
+        fillImage.Color = accent;
+        fillImage.Sprite = UiSprite.RoundedRectangle(12f);
+        fillImage.RaycastTarget = false;
+        fill.SizeDelta = Vector2.Zero;
+        var handle = bar.Rect.AddChild("Handle");
+        handle.SizeDelta = new Vector2(56f, 32f);
+        var handleImage = handle.Object.AddComponent<UiImage>();
+        handleImage.Sprite = UiSprite.Circle;
+        handleImage.RaycastTarget = false;
+        Volume = area.Object.AddComponent<UiSlider>();
+        Volume.TrackRect = bar.Rect;
+        Volume.FillRect = fill;
+        Volume.HandleRect = handle;
+        Volume.TargetGraphic = handleImage;
+        Volume.WholeNumbers = true;
+        Volume.Max = 100f;
+        Volume.SetValueQuietly(70f);
+        Volume.OnValueChanged.Add(v => VolumeLabel.Text = "Volume  " + percents[(int)v]);
+    }
+
+    private void Choices(UiRect root)
+    {
+        var row = Box(root, "Choices", Margin, 780f, Inner, 120f);
+
+        var box = Image(row, "Difficulty", 0f, 0f, 480f, 120f, card, UiSprite.RoundedRectangle(Radius));
+        Difficulty = box.Object.AddComponent<UiDropdown>();
+        var caption = Label(Box(box.Rect, "Caption", 36f, 0f, 340f, 120f), "Text", "", Body, ink, UiAlignment.MiddleLeft);
+        caption.Wrap = false;
+        Label(Box(box.Rect, "Arrow", 400f, 0f, 50f, 120f), "Text", "▼", 34f, muted, UiAlignment.MiddleCenter);
+        var list = Image(box.Rect, "List", 0f, 128f, 480f, 4f * 96f, well, UiSprite.RoundedRectangle(24f));
+        // The drop-down hides its list only when it has one at creation; this one is given afterwards.
+        list.Object.SetActive(false);
+        Difficulty.List = list.Rect;
+        Difficulty.ItemHeight = 96f;
+        Difficulty.FontSize = Body;
+        Difficulty.ListColor = well;
+        Difficulty.ItemColor = new Color(0.12f, 0.14f, 0.21f);
+        Difficulty.ChosenItemColor = accent;
+        Difficulty.Caption = caption;
+        Difficulty.AddOptions(["Easy", "Normal", "Hard", "Insane"]);
+        Difficulty.SetValueQuietly(1);
+        Difficulty.OnValueChanged.Add(i => Write("<sprite name=log> Difficulty: <b>" + Difficulty.Options[i] + "</b>"));
+
+        var field = Image(row, "Name", 520f, 0f, 480f, 120f, card, UiSprite.RoundedRectangle(Radius));
+        Name = field.Object.AddComponent<UiTextInput>();
+        var typed = Label(Box(field.Rect, "Text", 36f, 0f, 408f, 120f), "Text", "", Body, ink, UiAlignment.MiddleLeft);
+        typed.Wrap = false;
+        typed.Overflow = UiTextOverflow.Truncate;
+        var hint = Label(Box(field.Rect, "Placeholder", 36f, 0f, 408f, 120f), "Text", "Your name…", Body, muted, UiAlignment.MiddleLeft);
+        hint.Wrap = false;
+        Name.TextComponent = typed;
+        Name.Placeholder = hint;
+        Name.MaxLength = 16;
+        Name.OnSubmitted.Add(text => Write("<sprite name=check> Hello, <b>" + text + "</b>"));
+    }
+
+    private void Fills(UiRect root)
+    {
+        var panel = Card(root, "Fills", 940f, 300f);
+        Label(Box(panel, "Level", 44f, 30f, 400f, 60f), "Text", "<b>Level 3</b>  <color=#9AA6BD>progress</color>", Body, ink, UiAlignment.MiddleLeft);
+        var progressLabel = Label(Box(panel, "Percent", 520f, 30f, 130f, 60f), "Text", "", Body, ink, UiAlignment.MiddleRight);
+        Image(panel, "Bar", 44f, 110f, 606f, 48f, track, UiSprite.RoundedRectangle(24f)).RaycastTarget = false;
+        Progress = Image(panel, "Progress", 44f, 110f, 606f, 48f, green, UiSprite.RoundedRectangle(24f));
+        Progress.RaycastTarget = false;
+        Progress.FillMethod = UiFillMethod.Horizontal;
+        Progress.FillAmount = 0.2f;
+        Label(Box(panel, "Hint", 44f, 180f, 606f, 90f), "Text",
+            "Horizontal and radial fills follow a tween; the numbers follow the fills.", 30f, muted, UiAlignment.UpperLeft);
+
+        Image(panel, "Dial", 716f, 30f, 240f, 240f, track, UiSprite.Circle).RaycastTarget = false;
+        Gauge = Image(panel, "Gauge", 716f, 30f, 240f, 240f, accent, UiSprite.Circle);
+        Gauge.RaycastTarget = false;
+        Gauge.FillMethod = UiFillMethod.Radial360;
+        Gauge.FillOrigin = UiFillOrigin.Top;
+        Gauge.FillClockwise = true;
+        Gauge.FillAmount = 0.3f;
+        Image(panel, "Hub", 752f, 66f, 168f, 168f, card with { A = 1f }, UiSprite.Circle).RaycastTarget = false;
+        var gaugeLabel = Label(Box(panel, "Reading", 716f, 30f, 240f, 240f), "Text", "", 54f, ink, UiAlignment.MiddleCenter);
+        gaugeLabel.Bold = true;
+
+        var progress = Progress;
+        var gauge = Gauge;
+        engine.Tweens.FillAmount(Progress, 0.95f, 2.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+            .OnUpdate(() => progressLabel.Text = percents[(int)MathF.Round(progress.FillAmount * 100f)]);
+        engine.Tweens.FillAmount(Gauge, 0.9f, 3.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo)
+            .OnUpdate(() => gaugeLabel.Text = percents[(int)MathF.Round(gauge.FillAmount * 100f)]);
+        progressLabel.Text = percents[20];
+        gaugeLabel.Text = percents[30];
+    }
+
+    private void LevelRow(UiRect root)
+    {
+        var panel = Card(root, "Levels", 1260f, 170f);
+        var row = Box(panel, "Tiles", 0f, 0f, Inner, 170f);
+        Levels = row.Object.AddComponent<UiLayoutGroup>();
+        Levels.Kind = UiLayoutKind.Horizontal;
+        Levels.Spacing = 26f;
+        Levels.ChildAlignment = UiAlignment.MiddleCenter;
+        for (int i = 0; i < 6; i++)
+        {
+            bool done = i < 2, current = i == 2;
+            var tile = row.AddChild("Level " + (i + 1));
+            tile.SizeDelta = new Vector2(130f, 130f);
+            var image = tile.Object.AddComponent<UiImage>();
+            image.Sprite = UiSprite.RoundedRectangle(30f);
+            image.Color = done ? green : current ? accent : track;
+            var button = tile.Object.AddComponent<UiButton>();
+            int level = i + 1;
+            button.OnClick.Add(() => Write("<sprite name=log> Level <b>" + level + "</b> picked"));
+            var number = Label(tile, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f,
+                done || current ? ink : muted, UiAlignment.MiddleCenter);
+            number.Bold = true;
+            if (done) Image(tile, "Done", 84f, 6f, 40f, 40f, Color.White, UiSprite.Named("check", 1f)).RaycastTarget = false;
+        }
+    }
+
+    private void ConsoleView(UiRect root)
+    {
+        var view = Image(root, "Console", Margin, 1470f, 620f, 410f, well, UiSprite.RoundedRectangle(Radius));
+        Console = view.Object.AddComponent<UiScrollView>();
+        consoleContent = view.Rect.AddChild("Lines");
+        consoleContent.AnchorMin = new Vector2(0f, 1f);
+        consoleContent.AnchorMax = new Vector2(1f, 1f);
+        consoleContent.Pivot = new Vector2(0.5f, 1f);
+        consoleContent.SizeDelta = new Vector2(0f, 400f);
+        var column = consoleContent.Object.AddComponent<UiLayoutGroup>();
+        column.Kind = UiLayoutKind.Vertical;
+        column.Padding = new UiPadding(28f, 28f, 22f, 22f);
+        column.Spacing = 10f;
+        column.ControlChildWidth = true;
+        column.ControlChildHeight = true;
+        column.FitHeight = true;
+        Console.Content = consoleContent;
+
+        string[] first =
+        [
+            "<sprite name=log> Gallery started",
+            "<sprite name=log> Fonts: <b>DejaVu Sans</b>, regular and bold",
+            "<sprite name=log> Atlas: glyphs at six sizes, icons at three",
+            "<sprite name=warning> <color=#F5A524>Frame took 19 ms</color> (budget 16.7)",
+            "<sprite name=log> Level 3 loaded in 42 ms",
+            "<sprite name=error> <color=#FF7A7F>Missing sound 'whoosh'</color>",
+            "<sprite name=log> 12 coins, 3 hearts, 1 shield",
+            "<sprite name=warning> Slow physics step: 4.1 ms",
+            "<sprite name=log> Settings saved",
+            "<sprite name=log> Drag here to scroll • click the buttons",
+        ];
+        foreach (var line in first) AddLine(line);
+    }
+
+    private void IrisCard(UiRect root)
+    {
+        var frame = Box(root, "Iris card", 700f, 1470f, 340f, 410f);
+        // A small picture behind the cover, so the hole has something to show.
+        Image(frame, "Sky", 0f, 0f, 340f, 410f, Color.FromBytes(0x6F, 0xB8, 0xFF), UiSprite.RoundedRectangle(Radius)).RaycastTarget = false;
+        Image(frame, "Sun", 190f, 50f, 110f, 110f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.Circle).RaycastTarget = false;
+        Image(frame, "Hill", -60f, 250f, 300f, 220f, Color.FromBytes(0x3C, 0xB3, 0x71), UiSprite.Circle).RaycastTarget = false;
+        Image(frame, "Far hill", 150f, 280f, 260f, 180f, Color.FromBytes(0x2E, 0x9A, 0x5E), UiSprite.Circle).RaycastTarget = false;
+        Image(frame, "Heart", 130f, 170f, 80f, 74f, heart, UiSprite.Heart).RaycastTarget = false;
+        var cover = Image(frame, "Cover", 0f, 0f, 340f, 410f, new Color(0.05f, 0.06f, 0.1f, 0.97f), UiSprite.RoundedRectangle(Radius));
+        var hole = Box(cover.Rect, "Iris", 50f, 45f, 240f, 240f);
+        Iris = hole.Object.AddComponent<UiInverseMask>();
+        hole.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
+        engine.Tweens.Scale(hole.Transform, 1.15f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        Label(Box(cover.Rect, "Caption", 0f, 330f, 340f, 70f), "Text", "<b>Iris</b> <color=#9AA6BD>mask</color>", 36f, ink, UiAlignment.MiddleCenter);
+    }
+
+    /// <summary>Adds a line to the console and scrolls to it.</summary>
+    private void Write(string richText)
+    {
+        AddLine(richText);
+        // The scroll range is known only once the new line is laid out.
+        Canvas.Layout();
+        Console.ScrollToBottom();
+    }
+
+    private void AddLine(string richText)
+    {
+        var line = consoleContent.AddChild("Line " + ConsoleLines);
+        line.SizeDelta = new Vector2(0f, 40f);
+        var text = line.Object.AddComponent<UiText>();
+        text.Text = richText;
+        text.FontSize = 32f;
+        text.Color = ink;
+        ConsoleLines++;
+    }
+
+    private static UiButton Button(UiRect row, string name, float x, Color color, string caption)
+    {
+        var image = Image(row, name, x, 0f, 300f, 130f, color, UiSprite.RoundedRectangle(Radius + 4f));
+        var button = image.Object.AddComponent<UiButton>();
+        var label = Label(image.Rect, "Label", caption, 48f, Color.White, UiAlignment.MiddleCenter);
+        label.Bold = true;
+        return button;
+    }
+
+    /// <summary>A rounded card across the canvas, <paramref name="top"/> units below its top edge.</summary>
+    private static UiRect Card(UiRect root, string name, float top, float height) =>
+        Image(root, name, Margin, top, Inner, height, card, UiSprite.RoundedRectangle(Radius)).Rect;
+
+    /// <summary>
+    /// A rectangle placed by its top-left corner, measured from the parent's top-left corner with y down. Its pivot
+    /// is its middle, so pressed buttons and the iris shrink towards their centres.
+    /// </summary>
+    private static UiRect Box(UiRect parent, string name, float x, float y, float width, float height)
+    {
+        var r = parent.AddChild(name);
+        r.SetAnchor(UiAnchor.TopLeft, movePivot: false);
+        r.Pivot = new Vector2(0.5f);
+        r.AnchoredPosition = new Vector2(x + width * 0.5f, -(y + height * 0.5f));
+        r.SizeDelta = new Vector2(width, height);
+        return r;
+    }
+
+    private static UiImage Image(UiRect parent, string name, float x, float y, float width, float height, Color color, UiSprite? sprite)
+    {
+        var image = Box(parent, name, x, y, width, height).Object.AddComponent<UiImage>();
+        image.Color = color;
+        image.Sprite = sprite;
+        return image;
+    }
+
+    /// <summary>A label filling its parent, inset on the left and right.</summary>
+    private static UiText Label(UiRect parent, string name, string text, float size, Color color, UiAlignment alignment, float inset = 0f)
+    {
+        var r = parent.AddChild(name);
+        r.Stretch(left: inset, right: inset);
+        var label = r.Object.AddComponent<UiText>();
+        label.Text = text;
+        label.FontSize = size;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    private static string[] BuildPercents()
+    {
+        var all = new string[101];
+        for (int i = 0; i <= 100; i++) all[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+        return all;
+    }
+}
