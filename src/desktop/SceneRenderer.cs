@@ -18,6 +18,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader lit, sky, unlit;
     private RMaterial material;
     private readonly MeshCache meshes = new();
+    private readonly MeshBatches batches = new();
     private readonly RenderList list = new();
     private readonly EffectShader effects = new();
     private readonly ParticleDrawer particles = new();
@@ -154,6 +155,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         additive = 0f;
         Raylib.SetShaderValue(lit, litAdditive, additive, ShaderUniformDataType.Float);
         effects.SetFrame(eye, settings, density);
+        batches.SetFrame(eye, settings, density);
     }
 
     /// <summary>Draws what covers what is behind it and queues the rest for <see cref="DrawTransparent"/>.</summary>
@@ -166,8 +168,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var renderer = list[i];
             var m = renderer.SharedMaterial;
             if (m is { Blend: not MaterialBlend.Opaque }) queue.Add(TransparentKind.Mesh, i, renderer.Transform.Position);
-            else DrawMesh(renderer, m, physics);
+            else batches.Add(renderer.Mesh!, m, View3D.WorldOf(renderer.Transform, physics));
         }
+        batches.Draw(meshes);
 
         var systems = list.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)
@@ -365,6 +368,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        batches.Dispose();
         meshes.Dispose();
         passes.Dispose();
         outlines.Dispose();

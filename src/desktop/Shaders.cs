@@ -28,6 +28,26 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>The lit vertex stage for instanced groups: each instance brings its own world matrix.</summary>
+    public const string LitInstancedVertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // Scales are uniform or baked into the mesh, so the model matrix turns normals as well as the inverse transpose would.
+            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     public const string LitFragment =
         """
         #version 330

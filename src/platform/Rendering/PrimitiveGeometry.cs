@@ -7,9 +7,9 @@ namespace Deflecto.Platform;
 public static class PrimitiveGeometry
 {
     /// <summary>Vertices around the vertical axis of a round shape.</summary>
-    public const int Segments = 24;
+    public const int Segments = 12;
     /// <summary>Rings from pole to pole of a sphere; each end of a capsule gets half as many.</summary>
-    public const int Rings = 12;
+    public const int Rings = 6;
 
     public static MeshGeometry Build(Mesh mesh)
     {
