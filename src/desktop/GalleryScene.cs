@@ -33,7 +33,6 @@ internal static class GalleryScene
         for (int i = before; i < scene.Roots.Count; i++) scene.Roots[i].Transform.Position += rigOffset;
 
         ShatterShowcase.Build(engine);
-        UiShowcase.Build(engine); // TEMP-UI-DRAW
     }
 
     /// <summary>A green floor under the near part of the road, solid for the crates' pieces and the limp rig.</summary>

@@ -92,9 +92,11 @@ internal sealed class GameWindow : IDisposable
             float delta = frames == 0 ? HeadlessLoop.Step : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
 
-            HandleShellKeys(engine);
+            // While a text field has the keyboard, letters and Escape are typing, not the shell's keys.
+            bool typing = engine.Ui.Focused is not null;
+            HandleShellKeys(engine, typing);
             bool wasPaused = pause.Paused;
-            pause.Update(ReadShellInput());
+            pause.Update(ReadShellInput(typing));
             if (pause.Paused != wasPaused)
             {
                 overlay.Paused = pause.Paused;
@@ -128,15 +130,15 @@ internal sealed class GameWindow : IDisposable
         return frames;
     }
 
-    private static ShellInput ReadShellInput() => new(
+    private static ShellInput ReadShellInput(bool typing) => new(
         Focused: Raylib.IsWindowFocused(),
         Minimised: Raylib.IsWindowMinimized(),
-        PausePressed: Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P),
+        PausePressed: !typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)),
         ResumePressed: Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space),
         PointerHeld: Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
 
     /// <summary>The keys that work whether or not the game is paused, read straight from the window.</summary>
-    private void HandleShellKeys(Engine engine)
+    private void HandleShellKeys(Engine engine, bool typing)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) engine.Gizmos.Visible = !engine.Gizmos.Visible;
         if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -144,7 +146,7 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
             WindowSettings.SetFullscreen(settings, IsFullscreen);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.M))
+        if (!typing && Raylib.IsKeyPressed(KeyboardKey.M))
         {
             muted = !muted;
             WindowSettings.SetMuted(settings, muted);

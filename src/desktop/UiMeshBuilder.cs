@@ -135,7 +135,7 @@ internal sealed class UiMeshBuilder
 
         var frame = new Frame(item.Position * scale, item.Rotation, width, height);
         Color32 color = Color32.From(item.Color);
-        float mode = UiVertex.Textured;
+        float mode = sprite is null ? UiVertex.Solid : UiVertex.Textured;
         Vector3 shapeSize = default;
         if (shape)
         {
@@ -198,7 +198,7 @@ internal sealed class UiMeshBuilder
         // is the only reason to stretch.
         float stretch = ems > 0f && width > 0f ? width / (ems * pixels) : 1f;
         bool upright = MathF.Abs(rotation) < 0.01f;
-        var frame = new Frame(upright ? new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)) : origin, rotation, 0f, 0f);
+        var frame = new Frame(origin, rotation, 0f, 0f);
         float pen = 0f;
         for (int i = 0; i < text.Length; i++)
         {
@@ -208,11 +208,11 @@ internal sealed class UiMeshBuilder
             if (!g.IsEmpty)
             {
                 float x = pen + (g.OffsetX - Pad) * k * stretch, y = (g.OffsetY - Pad) * k;
-                // Upright glyphs start on whole pixels, so a picture drawn at its own size stays sharp.
+                // Upright glyphs start on whole pixels of the target, so a picture drawn at its own size stays sharp.
                 if (upright)
                 {
-                    x = MathF.Round(x);
-                    y = MathF.Round(y);
+                    x = MathF.Round(origin.X + x) - origin.X;
+                    y = MathF.Round(origin.Y + y) - origin.Y;
                 }
                 var rect = new UiAtlasRect(g.AtlasX - Pad, g.AtlasY - Pad, g.Width + 2 * Pad, g.Height + 2 * Pad);
                 AddTexturedQuad(frame, x, y, rect.Width * k * stretch, rect.Height * k, rect, color);

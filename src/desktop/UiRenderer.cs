@@ -92,12 +92,27 @@ internal sealed class UiRenderer : IDisposable
     {
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        // rlgl keeps the last colour and normal for every vertex after it, and a run of glyphs shares both, so
+        // only changes are passed on: each call into the native library costs more than the vertex itself.
+        uint color = 0;
+        Vector3 shape = new(float.NaN);
+        bool first = true;
         for (int i = 0; i < vertices.Length; i++)
         {
             ref readonly var v = ref vertices[i];
-            Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+            uint packed = (uint)(v.R | v.G << 8 | v.B << 16 | v.A << 24);
+            if (first || packed != color)
+            {
+                Rlgl.Color4ub(v.R, v.G, v.B, v.A);
+                color = packed;
+            }
+            if (v.Shape != shape)
+            {
+                Rlgl.Normal3f(v.Shape.X, v.Shape.Y, v.Shape.Z);
+                shape = v.Shape;
+            }
+            first = false;
             Rlgl.TexCoord2f(v.TexCoord.X, v.TexCoord.Y);
-            Rlgl.Normal3f(v.Shape.X, v.Shape.Y, v.Shape.Z);
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Mode);
         }
         Rlgl.End();

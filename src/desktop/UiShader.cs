@@ -76,14 +76,18 @@ internal sealed class UiShader : IDisposable
         void main()
         {
             vec4 color = fragColor;
-            float d = -1.0;
+            // The mode is flat, the same for every pixel of a quad, so the slopes below are taken in uniform flow.
             if (fragMode < 0.5) color *= texture(texture0, fragTexCoord);
-            else if (fragMode < 1.5) d = length(fragTexCoord) - 1.0;
-            else if (fragMode < 3.0) d = heart(fragTexCoord);
-            else d = roundedBox(fragTexCoord, fragShape.xy / fragShape.z, fragMode - 4.0);
-            // Outside any branch, so the slope is taken the same way for every pixel of the quad.
-            float slope = length(vec2(dFdx(d), dFdy(d)));
-            color.a *= clamp(0.5 - d / max(slope, 1e-6), 0.0, 1.0);
+            else if (fragMode > 2.5 && fragMode < 3.5) { }
+            else
+            {
+                float d;
+                if (fragMode < 1.5) d = length(fragTexCoord) - 1.0;
+                else if (fragMode < 3.0) d = heart(fragTexCoord);
+                else d = roundedBox(fragTexCoord, fragShape.xy / fragShape.z, fragMode - 4.0);
+                float slope = length(vec2(dFdx(d), dFdy(d)));
+                color.a *= clamp(0.5 - d / max(slope, 1e-6), 0.0, 1.0);
+            }
             for (int i = 0; i < holeCount; i++)
             {
                 float outside = distance(fragPicture, holes[i].xy) - holes[i].z;

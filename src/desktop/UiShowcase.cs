@@ -96,7 +96,7 @@ internal sealed class UiShowcase
         text.LineSpacing = 1.12f;
     }
 
-    private static void Counters(UiRect root)
+    private void Counters(UiRect root)
     {
         var panel = Card(root, "Counters", 310f, 120f);
         for (int i = 0; i < 4; i++)
@@ -106,7 +106,10 @@ internal sealed class UiShowcase
         }
         Image(panel, "Coin", 420f, 24f, 72f, 72f, Color.White, UiSprite.Named("coin", 1f));
         Label(Box(panel, "Coins", 506f, 0f, 230f, 120f), "Count", "<b>× 1 250</b>", 50f, ink, UiAlignment.MiddleLeft);
-        Image(panel, "Star", 760f, 24f, 72f, 72f, Color.White, UiSprite.Named("star", 1f));
+        var star = Image(panel, "Star", 760f, 24f, 72f, 72f, Color.White, UiSprite.Named("star", 1f));
+        // Turns about its pivot, the middle, as any rectangle does.
+        engine.Tweens.LocalRotate(star.Transform, new Vector3(0f, 0f, -360f), 6f, RotateMode.FastBeyond360)
+            .SetEase(Ease.Linear).SetLoops(-1);
         Label(Box(panel, "Stars", 846f, 0f, 140f, 120f), "Count", "<b>3</b><color=#9AA6BD>/5</color>", 50f, ink, UiAlignment.MiddleLeft);
     }
 
@@ -115,6 +118,11 @@ internal sealed class UiShowcase
         var row = Box(root, "Buttons", Margin, 450f, Inner, 130f);
         Play = Button(row, "Play", 0f, green, "▶  Play");
         Shop = Button(row, "Shop", 350f, accent, "Shop");
+        var badge = Image(Shop.Rect, "New", 206f, -22f, 104f, 52f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.RoundedRectangle(26f));
+        badge.RaycastTarget = false;
+        badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -14f * MathF.PI / 180f);
+        var badgeText = Label(badge.Rect, "Text", "NEW", 30f, Color.FromBytes(0x3A, 0x26, 0x00), UiAlignment.MiddleCenter);
+        badgeText.Bold = true;
         Quit = Button(row, "Quit", 700f, red, "Quit");
         Play.OnClick.Add(() => Write("<sprite name=check> <b>Play</b> clicked"));
         Shop.OnClick.Add(() => Write("<sprite name=log> <b>Shop</b> opened"));
@@ -177,14 +185,15 @@ internal sealed class UiShowcase
         var caption = Label(Box(box.Rect, "Caption", 36f, 0f, 340f, 120f), "Text", "", Body, ink, UiAlignment.MiddleLeft);
         caption.Wrap = false;
         Label(Box(box.Rect, "Arrow", 400f, 0f, 50f, 120f), "Text", "▼", 34f, muted, UiAlignment.MiddleCenter);
-        var list = Image(box.Rect, "List", 0f, 128f, 480f, 4f * 96f, well, UiSprite.RoundedRectangle(24f));
+        var list = Image(box.Rect, "List", 0f, 128f, 480f, 4f * 96f, well with { A = 1f }, UiSprite.RoundedRectangle(16f));
         // The drop-down hides its list only when it has one at creation; this one is given afterwards.
         list.Object.SetActive(false);
         Difficulty.List = list.Rect;
         Difficulty.ItemHeight = 96f;
         Difficulty.FontSize = Body;
-        Difficulty.ListColor = well;
-        Difficulty.ItemColor = new Color(0.12f, 0.14f, 0.21f);
+        Difficulty.ListColor = well with { A = 1f };
+        // The options are plain rectangles: see-through ones let the rounded list show, and still catch clicks.
+        Difficulty.ItemColor = Color.Clear;
         Difficulty.ChosenItemColor = accent;
         Difficulty.Caption = caption;
         Difficulty.AddOptions(["Easy", "Normal", "Hard", "Insane"]);
@@ -266,7 +275,9 @@ internal sealed class UiShowcase
 
     private void ConsoleView(UiRect root)
     {
-        var view = Image(root, "Console", Margin, 1470f, 620f, 410f, well, UiSprite.RoundedRectangle(Radius));
+        var frame = Image(root, "Console", Margin, 1470f, 620f, 410f, well, UiSprite.RoundedRectangle(Radius));
+        // The view clips square, so it sits a little inside the rounded frame, clear of its corners.
+        var view = Image(frame.Rect, "View", 0f, 22f, 620f, 366f, Color.Clear, null);
         Console = view.Object.AddComponent<UiScrollView>();
         consoleContent = view.Rect.AddChild("Lines");
         consoleContent.AnchorMin = new Vector2(0f, 1f);
@@ -275,7 +286,7 @@ internal sealed class UiShowcase
         consoleContent.SizeDelta = new Vector2(0f, 400f);
         var column = consoleContent.Object.AddComponent<UiLayoutGroup>();
         column.Kind = UiLayoutKind.Vertical;
-        column.Padding = new UiPadding(28f, 28f, 22f, 22f);
+        column.Padding = new UiPadding(28f, 28f, 4f, 4f);
         column.Spacing = 10f;
         column.ControlChildWidth = true;
         column.ControlChildHeight = true;
@@ -285,8 +296,8 @@ internal sealed class UiShowcase
         string[] first =
         [
             "<sprite name=log> Gallery started",
-            "<sprite name=log> Fonts: <b>DejaVu Sans</b>, regular and bold",
-            "<sprite name=log> Atlas: glyphs at six sizes, icons at three",
+            "<sprite name=log> Font: <b>DejaVu Sans</b> and bold",
+            "<sprite name=log> Atlas: 6 glyph sizes, 3 icon sizes",
             "<sprite name=warning> <color=#F5A524>Frame took 19 ms</color> (budget 16.7)",
             "<sprite name=log> Level 3 loaded in 42 ms",
             "<sprite name=error> <color=#FF7A7F>Missing sound 'whoosh'</color>",
@@ -301,12 +312,15 @@ internal sealed class UiShowcase
     private void IrisCard(UiRect root)
     {
         var frame = Box(root, "Iris card", 700f, 1470f, 340f, 410f);
-        // A small picture behind the cover, so the hole has something to show.
-        Image(frame, "Sky", 0f, 0f, 340f, 410f, Color.FromBytes(0x6F, 0xB8, 0xFF), UiSprite.RoundedRectangle(Radius)).RaycastTarget = false;
-        Image(frame, "Sun", 190f, 50f, 110f, 110f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.Circle).RaycastTarget = false;
-        Image(frame, "Hill", -60f, 250f, 300f, 220f, Color.FromBytes(0x3C, 0xB3, 0x71), UiSprite.Circle).RaycastTarget = false;
-        Image(frame, "Far hill", 150f, 280f, 260f, 180f, Color.FromBytes(0x2E, 0x9A, 0x5E), UiSprite.Circle).RaycastTarget = false;
-        Image(frame, "Heart", 130f, 170f, 80f, 74f, heart, UiSprite.Heart).RaycastTarget = false;
+        // A small picture behind the cover, so the hole has something to show. It is kept clear of the cover's
+        // rounded corners and clipped to its own box, so none of it shows around the cover.
+        var scene = Box(frame, "Scene", 24f, 24f, 292f, 362f);
+        scene.ClipsChildren = true;
+        Image(scene, "Sky", 0f, 0f, 292f, 362f, Color.FromBytes(0x6F, 0xB8, 0xFF), null).RaycastTarget = false;
+        Image(scene, "Sun", 160f, 30f, 110f, 110f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.Circle).RaycastTarget = false;
+        Image(scene, "Hill", -80f, 230f, 300f, 220f, Color.FromBytes(0x3C, 0xB3, 0x71), UiSprite.Circle).RaycastTarget = false;
+        Image(scene, "Far hill", 130f, 260f, 260f, 180f, Color.FromBytes(0x2E, 0x9A, 0x5E), UiSprite.Circle).RaycastTarget = false;
+        Image(scene, "Heart", 106f, 146f, 80f, 74f, heart, UiSprite.Heart).RaycastTarget = false;
         var cover = Image(frame, "Cover", 0f, 0f, 340f, 410f, new Color(0.05f, 0.06f, 0.1f, 0.97f), UiSprite.RoundedRectangle(Radius));
         var hole = Box(cover.Rect, "Iris", 50f, 45f, 240f, 240f);
         Iris = hole.Object.AddComponent<UiInverseMask>();

@@ -12,7 +12,7 @@ namespace Deflecto.Desktop;
 /// </remarks>
 internal struct UiVertex
 {
-    public const float Textured = 0f, Ellipse = 1f, Heart = 2f, RoundedRectangle = 4f;
+    public const float Textured = 0f, Ellipse = 1f, Heart = 2f, Solid = 3f, RoundedRectangle = 4f;
 
     public Vector2 Position;
     public float Mode;
