@@ -33,6 +33,24 @@ internal static class GalleryScene
         for (int i = before; i < scene.Roots.Count; i++) scene.Roots[i].Transform.Position += rigOffset;
 
         ShatterShowcase.Build(engine);
+
+        // The interface showcase covers the picture, so it takes turns with the 3D scene: 6 s of each, 3D first.
+        var panels = UiShowcase.Build(engine).Canvas.Object;
+        panels.SetActive(false);
+        scene.CreateObject("Gallery turns").AddComponent<TakeTurns>().panels = panels;
+    }
+
+    /// <summary>Shows the panels for the second half of every 12 s of real time.</summary>
+    private sealed class TakeTurns : Behaviour
+    {
+        public SceneObject? panels;
+
+        protected override void OnFrame()
+        {
+            if (panels is null) return;
+            bool show = Time.UnscaledTime % 12f >= 6f;
+            if (panels.ActiveSelf != show) panels.SetActive(show);
+        }
     }
 
     /// <summary>A green floor under the near part of the road, solid for the crates' pieces and the limp rig.</summary>
