@@ -14,14 +14,7 @@ internal static class RenderShowcase
     public static void Build(Engine engine)
     {
         var scene = engine.Scene;
-        var look = engine.Rendering;
-        var sky = new Color(0.80f, 0.89f, 0.97f);
-        look.SkyHorizonColor = sky;
-        look.SkyZenithColor = new Color(0.35f, 0.58f, 0.92f);
-        look.FogEnabled = true;
-        look.FogColor = sky;
-        look.FogDensity = 0.025f;
-        look.LightDirection = new Vector3(-0.45f, -1f, 0.6f);
+        ClearDay.Apply(engine.Rendering, fogDensity: 0.025f);
 
         var eye = scene.CreateObject("Showcase camera");
         eye.Transform.Position = new Vector3(0f, 6f, -7.5f);
@@ -45,7 +38,7 @@ internal static class RenderShowcase
         vignette.SetFloat("_VignetteAmount", 1.05f);
         vignette.SetFloat("_VignetteSoftness", 0.55f);
         vignette.EnableKeyword("VIGNETTE");
-        look.FullScreenPasses.Add(vignette);
+        engine.Rendering.FullScreenPasses.Add(vignette);
     }
 
     private static void Road(Scene scene)

@@ -18,14 +18,7 @@ internal static class TestScene
     public static void Build(Engine engine)
     {
         var scene = engine.Scene;
-        var sky = new Color(0.80f, 0.89f, 0.97f);
-        var look = engine.Rendering;
-        look.SkyHorizonColor = sky;
-        look.SkyZenithColor = new Color(0.35f, 0.58f, 0.92f);
-        look.FogEnabled = true;
-        look.FogColor = sky;
-        look.FogDensity = 0.022f;
-        look.LightDirection = new Vector3(-0.45f, -1f, 0.6f);
+        ClearDay.Apply(engine.Rendering, fogDensity: 0.022f);
 
         var cameraObject = scene.CreateObject("Camera");
         // High and steep, so each row of rigs stands clear of the one in front of it.

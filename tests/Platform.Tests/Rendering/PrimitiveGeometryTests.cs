@@ -72,27 +72,7 @@ public sealed class PrimitiveGeometryTests
     public void Solids_are_closed_with_every_edge_shared_by_two_triangles_in_opposite_directions(MeshKind kind, float x, float y, float z)
     {
         if (!IsSolid(kind)) return;
-        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
-        // Faces that meet at a crease have their own vertices, so edges are matched by position.
-        var edges = new Dictionary<((float, float, float), (float, float, float)), int>();
-        (float, float, float) Key(int index)
-        {
-            var p = g.Positions[index];
-            return (MathF.Round(p.X, 4), MathF.Round(p.Y, 4), MathF.Round(p.Z, 4));
-        }
-        for (int t = 0; t < g.TriangleCount; t++)
-        {
-            for (int k = 0; k < 3; k++)
-            {
-                var edge = (Key(g.Indices[3 * t + k]), Key(g.Indices[3 * t + (k + 1) % 3]));
-                edges[edge] = edges.GetValueOrDefault(edge) + 1;
-            }
-        }
-        foreach (var ((from, to), count) in edges)
-        {
-            Assert.True(count == 1, $"{kind}: edge {from}->{to} is used {count} times in one direction");
-            Assert.True(edges.ContainsKey((to, from)), $"{kind}: edge {from}->{to} has no neighbour, so the surface has a hole");
-        }
+        Solid.AssertClosed(PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z))), kind.ToString());
     }
 
     [Fact]

@@ -74,6 +74,15 @@ internal static class Solid
                 Assert.True(Vector3.Dot(normal, p - a) < tolerance, $"{label}: {p} lies outside the plane of triangle {t}, so the piece is not convex");
         }
 
+        AssertClosed(g, label);
+    }
+
+    /// <summary>
+    /// Every edge is shared by exactly two triangles that run it in opposite directions: no holes, no flipped faces.
+    /// Faces that meet at a crease have their own vertices, so edges are matched by position.
+    /// </summary>
+    public static void AssertClosed(MeshGeometry g, string label)
+    {
         var edges = new Dictionary<((float, float, float), (float, float, float)), int>();
         (float, float, float) Key(int index)
         {
