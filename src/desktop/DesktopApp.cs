@@ -25,6 +25,8 @@ internal static class DesktopApp
             return 2;
         }
 
+        // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
+        _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
         using var log = OpenLog(paths, stderr);
         using var cancel = new CancellationTokenSource();
@@ -41,6 +43,7 @@ internal static class DesktopApp
         using var settings = new FileSettingsStore(paths.SettingsDirectory, log);
         // Only a window gets sound: headless runs serve machines and tests, which have nothing to listen with.
         using var audio = options.Headless ? null : AudioDevice.Open(log);
+        EngineWarmup.Run();
         var engine = new Engine(new EngineOptions { Log = log, Settings = settings, AudioBackend = audio?.Backend });
         try
         {

@@ -85,6 +85,7 @@ internal sealed class GameWindow : IDisposable
         long frames = 0;
         long previousStart = Stopwatch.GetTimestamp();
         renderer.Interface.Attach(engine);
+        renderer.Prime();
         meter.Start();
         while (!Raylib.WindowShouldClose() && !cancel.IsCancellationRequested)
         {

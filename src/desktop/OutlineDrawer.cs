@@ -15,8 +15,8 @@ namespace Deflecto.Desktop;
 /// <remarks>
 /// Chosen over drawing enlarged back faces because that leaves gaps at the hard edges of low-poly shapes, whose
 /// corners have one normal per face, and its width shrinks with distance; the mask gives an even band of so many
-/// pixels around any shape. At 540x960 each pass is one cheap full-screen draw, and a frame without outlined
-/// objects runs none. The band is drawn over whatever stands in front of the object, so a pick-up stays readable
+/// pixels around any shape. Each pass covers only the boxes around the outlined meshes, and a frame without
+/// outlined objects runs none. The band is drawn over whatever stands in front of the object, so a pick-up stays readable
 /// behind a crate.
 /// </remarks>
 internal sealed unsafe class OutlineDrawer : IDisposable
@@ -25,6 +25,7 @@ internal sealed unsafe class OutlineDrawer : IDisposable
     private RMaterial maskMaterial;
     private readonly int maskColor, stepUv, compositeMask;
     private RenderTexture2D mask, ping, pong;
+    private readonly List<Vector4> boxes = new();
     private bool targets;
 
     public OutlineDrawer()
@@ -67,9 +68,11 @@ internal sealed unsafe class OutlineDrawer : IDisposable
         View3D.End();
         Raylib.EndTextureMode();
 
-        // The passes only touch the box the outlines can reach; the targets are cleared whole, so nothing a pass
-        // reads from beyond the box is left over from an earlier frame.
-        var box = Reach(list, camera, physics, iterations * pixels + 2f);
+        // The passes only touch the boxes the outlines can reach, one per outlined mesh, so their cost follows the
+        // pixels outlined rather than the picture. The mask is cleared whole; the two growing targets are not, so
+        // each pass covers its boxes grown by the steps still to come: every texel a later pass reads was written
+        // this frame, and nothing is left over from an earlier one.
+        CollectBoxes(list, camera, physics, iterations * pixels + 2f);
         var step = new Vector2(pixels / Letterbox.PictureWidth, pixels / Letterbox.PictureHeight);
         Raylib.SetShaderValue(dilate, stepUv, step, ShaderUniformDataType.Vec2);
         var source = mask;
@@ -77,60 +80,88 @@ internal sealed unsafe class OutlineDrawer : IDisposable
         {
             var target = pass % 2 == 0 ? ping : pong;
             Raylib.BeginTextureMode(target);
-            if (pass < 2) Raylib.ClearBackground(RColor.Blank);
-            Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
             Raylib.BeginShaderMode(dilate);
-            FullPicture(source);
+            Boxes(source, MathF.Ceiling((iterations - 1 - pass) * pixels) + 1f);
             Raylib.EndShaderMode();
-            Raylib.EndScissorMode();
             Raylib.EndTextureMode();
             source = target;
         }
         Rlgl.EnableColorBlend();
 
         Raylib.BeginTextureMode(picture);
-        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
         Raylib.BeginShaderMode(composite);
         Raylib.SetShaderValueTexture(composite, compositeMask, mask.Texture);
-        FullPicture(source);
+        Boxes(source, 0f);
         Raylib.EndShaderMode();
-        Raylib.EndScissorMode();
         Raylib.EndTextureMode();
     }
 
-    /// <summary>A box in picture pixels (from the top left) around every outlined mesh, widened by how far an outline grows.</summary>
+    /// <summary>
+    /// Draws <paramref name="source"/> over the current target within every box, each grown by <paramref name="grow"/>
+    /// pixels, as one batch of quads; boxes that overlap simply write the same texels twice.
+    /// </summary>
+    private void Boxes(RenderTexture2D source, float grow)
+    {
+        const float w = Letterbox.PictureWidth, h = Letterbox.PictureHeight;
+        Rlgl.SetTexture(source.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        foreach (var box in boxes)
+        {
+            float x0 = MathF.Max(box.X - grow, 0f), y0 = MathF.Max(box.Y - grow, 0f);
+            float x1 = MathF.Min(box.Z + grow, w), y1 = MathF.Min(box.W + grow, h);
+            if (x1 <= x0 || y1 <= y0) continue;
+            // Render textures are stored upside down: picture row y is texture row h - y.
+            Corner(x0, y0, w, h);
+            Corner(x0, y1, w, h);
+            Corner(x1, y1, w, h);
+            Corner(x1, y0, w, h);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(float x, float y, float w, float h)
+    {
+        Rlgl.TexCoord2f(x / w, 1f - y / h);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    /// <summary>One box per outlined mesh, in picture pixels (from the top left, as x0, y0, x1, y1), widened by how far an outline grows.</summary>
     /// <remarks>
     /// Each mesh counts with the corners of its bounding box. A generated mesh, whose box need not sit on its pivot,
-    /// or a corner at or behind the camera makes it the whole picture: correct, only slower.
+    /// or a corner at or behind the camera makes its box the whole picture: correct, only slower.
     /// </remarks>
-    private static (int X, int Y, int Width, int Height) Reach(RenderList list, Camera camera, PhysicsWorld physics, float margin)
+    private void CollectBoxes(RenderList list, Camera camera, PhysicsWorld physics, float margin)
     {
-        var whole = (0, 0, Letterbox.PictureWidth, Letterbox.PictureHeight);
+        boxes.Clear();
+        var whole = new Vector4(0f, 0f, Letterbox.PictureWidth, Letterbox.PictureHeight);
         var size = new Vector2(Letterbox.PictureWidth, Letterbox.PictureHeight);
-        float near = camera.NearClip;
-        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         for (int i = 0; i < list.Count; i++)
         {
             if (list.OutlineOf(i) is null) continue;
             var renderer = list[i];
             var mesh = renderer.Mesh!;
-            if (mesh.IsGenerated) return whole;
+            if (mesh.IsGenerated)
+            {
+                boxes.Add(whole);
+                continue;
+            }
             var world = View3D.WorldOf(renderer.Transform, physics);
             Vector3 half = mesh.Size * 0.5f;
-            for (int corner = 0; corner < 8; corner++)
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+            bool behind = false;
+            for (int corner = 0; corner < 8 && !behind; corner++)
             {
                 var local = new Vector3((corner & 1) != 0 ? half.X : -half.X, (corner & 2) != 0 ? half.Y : -half.Y, (corner & 4) != 0 ? half.Z : -half.Z);
                 var screen = camera.WorldToScreen(Vector3.Transform(local, world), size);
-                if (screen.Z <= near) return whole;
+                behind = screen.Z <= camera.NearClip;
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));
                 max = Vector2.Max(max, new Vector2(screen.X, screen.Y));
             }
+            boxes.Add(behind ? whole : new Vector4(MathF.Floor(min.X - margin), MathF.Floor(min.Y - margin), MathF.Ceiling(max.X + margin), MathF.Ceiling(max.Y + margin)));
         }
-        int x0 = Math.Clamp((int)MathF.Floor(min.X - margin), 0, Letterbox.PictureWidth);
-        int y0 = Math.Clamp((int)MathF.Floor(min.Y - margin), 0, Letterbox.PictureHeight);
-        int x1 = Math.Clamp((int)MathF.Ceiling(max.X + margin), 0, Letterbox.PictureWidth);
-        int y1 = Math.Clamp((int)MathF.Ceiling(max.Y + margin), 0, Letterbox.PictureHeight);
-        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>Draws a whole 540x960 texture over the current target; render textures are stored upside down, hence the negative height.</summary>

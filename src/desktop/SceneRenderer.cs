@@ -74,6 +74,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws the engine's interface; <see cref="UiRenderer.Attach"/> it before the first frame.</summary>
     public UiRenderer Interface => ui;
 
+    /// <summary>
+    /// Draws one see-through pixel with each shader and blend the frames use, into the spare picture, so the GL
+    /// builds its code for each of them now rather than in the frame where the first spark or menu appears (a
+    /// software GL takes 10-30 ms per combination). Call once, with the window open, before the first frame.
+    /// </summary>
+    public void Prime()
+    {
+        Raylib.BeginTextureMode(spare);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        var corner = Matrix4x4.Transpose(Matrix4x4.CreateScale(1f) * Matrix4x4.CreateTranslation(0.5f, 0.5f, 0f));
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.Blank;
+        foreach (var blend in (ReadOnlySpan<MaterialBlend>)[MaterialBlend.Opaque, MaterialBlend.Transparent, MaterialBlend.Additive])
+        {
+            SetBlend(blend);
+            Raylib.DrawMesh(meshes.Get(Platform.Mesh.Cube), material, corner);
+            EnterEffects();
+            SetBlend(blend);
+            effects.SetLook(ParticleSprite.Soft, blend == MaterialBlend.Additive);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 0);
+            Rlgl.Vertex3f(0f, 0f, 0f);
+            Rlgl.Vertex3f(0f, 1f, 0f);
+            Rlgl.Vertex3f(1f, 1f, 0f);
+            Rlgl.Vertex3f(1f, 0f, 0f);
+            Rlgl.End();
+            LeaveEffects();
+        }
+        SetBlend(null);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Raylib.EndTextureMode();
+        ui.Prime(spare);
+    }
+
     /// <summary>Draws the frame into the picture, from the scene's first enabled camera.</summary>
     public void Draw(Engine engine)
     {
@@ -108,7 +143,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 View3D.End();
                 Raylib.EndTextureMode();
             }
-
             passes.Run(settings.FullScreenPasses, ref picture, ref spare, engine.Log);
 
             if (engine.Gizmos.Visible && engine.Gizmos.Shapes.Count > 0) DrawGizmos(camera, engine.Gizmos);
@@ -155,7 +189,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         additive = 0f;
         Raylib.SetShaderValue(lit, litAdditive, additive, ShaderUniformDataType.Float);
         effects.SetFrame(eye, settings, density);
-        batches.SetFrame(eye, settings, density);
+        batches.SetFrame(camera, settings, density);
     }
 
     /// <summary>Draws what covers what is behind it and queues the rest for <see cref="DrawTransparent"/>.</summary>
@@ -170,7 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (m is { Blend: not MaterialBlend.Opaque }) queue.Add(TransparentKind.Mesh, i, renderer.Transform.Position);
             else batches.Add(renderer.Mesh!, m, View3D.WorldOf(renderer.Transform, physics));
         }
-        batches.Draw(meshes);
+        batches.Draw();
 
         var systems = list.ParticleSystems;
         for (int i = 0; i < systems.Count; i++)

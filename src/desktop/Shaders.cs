@@ -18,33 +18,45 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = colDiffuse;
+            fragEmission = emission;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The lit vertex stage for instanced groups: each instance brings its own world matrix.</summary>
-    public const string LitInstancedVertex =
+    /// <summary>
+    /// The lit vertex stage for merged opaque meshes: positions and normals are already in the world, and each
+    /// vertex brings its material's colour, and its glow in the tangent slot.
+    /// </summary>
+    public const string LitMergedVertex =
         """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragEmission;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // Scales are uniform or baked into the mesh, so the model matrix turns normals as well as the inverse transpose would.
-            fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
-            gl_Position = mvp * world;
+            fragPosition = vertexPosition;
+            fragNormal = vertexNormal;
+            fragColor = vertexColor;
+            fragEmission = vertexTangent.xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -53,14 +65,14 @@ internal static class Shaders
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
+        in vec3 fragEmission;
         uniform vec3 viewPos;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform vec3 emission;
         uniform float additive;
         out vec4 finalColor;
         void main()
@@ -68,11 +80,11 @@ internal static class Shaders
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + emission;
+            vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) + fragEmission;
             float d = fogDensity * length(viewPos - fragPosition);
             float clear = exp(-d * d);
             // Added light fades to nothing in the fog instead of towards the fog's colour, or it would brighten the haze.
-            finalColor = additive > 0.5 ? vec4(lit * clear, colDiffuse.a) : vec4(mix(fogColor, lit, clear), colDiffuse.a);
+            finalColor = additive > 0.5 ? vec4(lit * clear, fragColor.a) : vec4(mix(fogColor, lit, clear), fragColor.a);
         }
         """;
 

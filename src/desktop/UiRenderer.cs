@@ -38,6 +38,29 @@ internal sealed class UiRenderer : IDisposable
         engine.Ui.TextMeasurer = atlas.Fonts.Measurer;
     }
 
+    /// <summary>Draws one see-through quad of every shape with the interface shader, so its GL code is built before the first screen shows.</summary>
+    public void Prime(RenderTexture2D target)
+    {
+        if (shader is null) return;
+        Span<UiVertex> quad = stackalloc UiVertex[4];
+        Raylib.BeginTextureMode(target);
+        Raylib.BeginShaderMode(shader.Shader);
+        Blending.Set(MaterialBlend.Transparent);
+        Rlgl.DisableBackfaceCulling();
+        foreach (float mode in (ReadOnlySpan<float>)[UiVertex.Textured, UiVertex.Ellipse, UiVertex.Heart, UiVertex.Solid, UiVertex.RoundedRectangle])
+        {
+            for (int i = 0; i < 4; i++)
+                quad[i] = new UiVertex { Position = new Vector2(i is 2 or 3 ? 1f : 0f, i is 1 or 2 ? 1f : 0f), Mode = mode, Shape = Vector3.One };
+            Emit(quad);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Blending.Reset();
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
     /// <summary>Draws the interface into the target picture, over what is there.</summary>
     public void Draw(Engine engine, RenderTexture2D target)
     {

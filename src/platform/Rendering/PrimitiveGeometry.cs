@@ -10,10 +10,14 @@ public static class PrimitiveGeometry
     public const int Segments = 12;
     /// <summary>Rings from pole to pole of a sphere; each end of a capsule gets half as many.</summary>
     public const int Rings = 6;
+    /// <summary>Segments and rings of the coarse version, for round shapes that cover only a few pixels.</summary>
+    public const int CoarseSegments = 8, CoarseRings = 4;
 
-    public static MeshGeometry Build(Mesh mesh)
+    /// <summary>The mesh's triangles; <paramref name="coarse"/> gives round shapes fewer segments and rings, for far or small objects.</summary>
+    public static MeshGeometry Build(Mesh mesh, bool coarse = false)
     {
-        var b = new Builder();
+        var b = new Builder(coarse ? CoarseSegments : Segments);
+        int rings = coarse ? CoarseRings : Rings;
         Vector3 size = mesh.Size;
         switch (mesh.Kind)
         {
@@ -32,7 +36,7 @@ public static class PrimitiveGeometry
                 b.Face(-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, size with { Z = 0 });
                 break;
             case MeshKind.Sphere:
-                Sphere(b, size.X * 0.5f, size.Y * 0.5f);
+                Sphere(b, size.X * 0.5f, size.Y * 0.5f, rings);
                 b.StretchDepth(size.X, size.Z);
                 break;
             case MeshKind.Cylinder:
@@ -40,7 +44,7 @@ public static class PrimitiveGeometry
                 b.StretchDepth(size.X, size.Z);
                 break;
             case MeshKind.Capsule:
-                Capsule(b, size.X * 0.5f, size.Y * 0.5f);
+                Capsule(b, size.X * 0.5f, size.Y * 0.5f, rings);
                 b.StretchDepth(size.X, size.Z);
                 break;
             default:
@@ -49,10 +53,10 @@ public static class PrimitiveGeometry
         return b.ToGeometry();
     }
 
-    private static void Sphere(Builder b, float r, float halfHeight)
+    private static void Sphere(Builder b, float r, float halfHeight, int rings)
     {
-        var profile = new List<ProfilePoint>(Rings + 1);
-        for (int k = 0; k <= Rings; k++) profile.Add(Ellipse(MathF.PI * k / Rings, r, halfHeight, 0f));
+        var profile = new List<ProfilePoint>(rings + 1);
+        for (int k = 0; k <= rings; k++) profile.Add(Ellipse(MathF.PI * k / rings, r, halfHeight, 0f));
         b.Revolve(profile);
     }
 
@@ -63,12 +67,12 @@ public static class PrimitiveGeometry
         b.Disk(r, -halfHeight, up: false);
     }
 
-    private static void Capsule(Builder b, float r, float halfHeight)
+    private static void Capsule(Builder b, float r, float halfHeight, int rings)
     {
         // The ends are half spheres; a capsule shorter than it is wide gets flattened ends instead.
         float cap = MathF.Min(r, halfHeight);
         float centre = halfHeight - cap;
-        int half = Rings / 2;
+        int half = rings / 2;
         var profile = new List<ProfilePoint>(2 * half + 2);
         for (int k = 0; k <= half; k++) profile.Add(Ellipse(MathF.PI * 0.5f * k / half, r, cap, centre));
         // With no straight part the two equators coincide, and a band between them would have no area.
@@ -90,7 +94,7 @@ public static class PrimitiveGeometry
     /// <summary>One point of a shape's outline in the (radius, height) half-plane, with its outward normal there.</summary>
     private readonly record struct ProfilePoint(float Radius, float Y, float NormalRadius, float NormalY);
 
-    private sealed class Builder
+    private sealed class Builder(int segments)
     {
         private readonly List<Vector3> positions = new();
         private readonly List<Vector3> normals = new();
@@ -124,15 +128,15 @@ public static class PrimitiveGeometry
             Triangle(first, first + 2, first + 3);
         }
 
-        /// <summary>Turns an outline, listed from top to bottom, about +Y into rings of <see cref="Segments"/> vertices.</summary>
+        /// <summary>Turns an outline, listed from top to bottom, about +Y into rings of <c>segments</c> vertices.</summary>
         public void Revolve(IReadOnlyList<ProfilePoint> profile)
         {
             int first = positions.Count;
             foreach (var p in profile)
             {
-                for (int j = 0; j < Segments; j++)
+                for (int j = 0; j < segments; j++)
                 {
-                    float angle = MathF.Tau * j / Segments;
+                    float angle = MathF.Tau * j / segments;
                     float c = MathF.Cos(angle), s = MathF.Sin(angle);
                     Vertex(new Vector3(p.Radius * c, p.Y, p.Radius * s), new Vector3(p.NormalRadius * c, p.NormalY, p.NormalRadius * s));
                 }
@@ -140,11 +144,11 @@ public static class PrimitiveGeometry
             for (int k = 0; k + 1 < profile.Count; k++)
             {
                 bool topIsPole = profile[k].Radius == 0f, bottomIsPole = profile[k + 1].Radius == 0f;
-                for (int j = 0; j < Segments; j++)
+                for (int j = 0; j < segments; j++)
                 {
-                    int next = (j + 1) % Segments;
-                    int a = first + k * Segments + j, b = first + k * Segments + next;
-                    int c = a + Segments, d = b + Segments;
+                    int next = (j + 1) % segments;
+                    int a = first + k * segments + j, b = first + k * segments + next;
+                    int c = a + segments, d = b + segments;
                     // At a pole one of the two triangles of the band would have no area.
                     if (!topIsPole) Triangle(a, b, c);
                     if (!bottomIsPole) Triangle(b, d, c);
@@ -157,14 +161,14 @@ public static class PrimitiveGeometry
         {
             var normal = up ? Vector3.UnitY : -Vector3.UnitY;
             int centre = Vertex(new Vector3(0, y, 0), normal);
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                float angle = MathF.Tau * j / Segments;
+                float angle = MathF.Tau * j / segments;
                 Vertex(new Vector3(r * MathF.Cos(angle), y, r * MathF.Sin(angle)), normal);
             }
-            for (int j = 0; j < Segments; j++)
+            for (int j = 0; j < segments; j++)
             {
-                int a = centre + 1 + j, b = centre + 1 + (j + 1) % Segments;
+                int a = centre + 1 + j, b = centre + 1 + (j + 1) % segments;
                 if (up) Triangle(centre, b, a);
                 else Triangle(centre, a, b);
             }

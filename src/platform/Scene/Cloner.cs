@@ -67,6 +67,15 @@ internal static class Cloner
         }
     }
 
+    /// <summary>Compiles the factory and copier of a component type ahead of its first copy; false when it cannot be copied.</summary>
+    public static bool Prepare(Type type)
+    {
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null) return false;
+        factories.GetOrAdd(type, MakeFactory);
+        copiers.GetOrAdd(type, MakeCopier);
+        return true;
+    }
+
     private static Func<Component> MakeFactory(Type type)
     {
         var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)

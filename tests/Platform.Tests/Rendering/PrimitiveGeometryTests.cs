@@ -4,31 +4,49 @@ namespace Deflecto.Platform.Tests;
 
 public sealed class PrimitiveGeometryTests
 {
-    public static TheoryData<MeshKind, float, float, float> Shapes()
+    /// <summary>Every shape at its own size and at uneven ones, in the full and the coarse version.</summary>
+    public static TheoryData<MeshKind, float, float, float, bool> Shapes()
     {
-        var data = new TheoryData<MeshKind, float, float, float>();
-        foreach (var kind in Enum.GetValues<MeshKind>())
+        var data = new TheoryData<MeshKind, float, float, float, bool>();
+        foreach (bool coarse in (bool[])[false, true])
         {
-            var size = Mesh.Primitive(kind).Size;
-            data.Add(kind, size.X, size.Y, size.Z);
+            foreach (var kind in Enum.GetValues<MeshKind>())
+            {
+                var size = Mesh.Primitive(kind).Size;
+                data.Add(kind, size.X, size.Y, size.Z, coarse);
+            }
+            // Uneven sizes: oval round shapes, a stubby capsule with no straight part, a thin tall one, a coin.
+            data.Add(MeshKind.Cube, 2, 0.5f, 3, coarse);
+            data.Add(MeshKind.Sphere, 2, 1, 0.5f, coarse);
+            data.Add(MeshKind.Capsule, 2, 1, 2, coarse);
+            data.Add(MeshKind.Capsule, 0.5f, 3, 0.8f, coarse);
+            data.Add(MeshKind.Cylinder, 1, 0.16f, 1, coarse);
+            data.Add(MeshKind.Plane, 60, 0, 400, coarse);
         }
-        // Uneven sizes: oval round shapes, a stubby capsule with no straight part, a thin tall one, a coin.
-        data.Add(MeshKind.Cube, 2, 0.5f, 3);
-        data.Add(MeshKind.Sphere, 2, 1, 0.5f);
-        data.Add(MeshKind.Capsule, 2, 1, 2);
-        data.Add(MeshKind.Capsule, 0.5f, 3, 0.8f);
-        data.Add(MeshKind.Cylinder, 1, 0.16f, 1);
-        data.Add(MeshKind.Plane, 60, 0, 400);
         return data;
+    }
+
+    [Theory]
+    [InlineData(MeshKind.Sphere, true)]
+    [InlineData(MeshKind.Capsule, true)]
+    [InlineData(MeshKind.Cylinder, true)]
+    [InlineData(MeshKind.Cube, false)]
+    [InlineData(MeshKind.Plane, false)]
+    public void The_coarse_version_saves_vertices_on_round_shapes_only(MeshKind kind, bool round)
+    {
+        int full = PrimitiveGeometry.Build(Mesh.Primitive(kind)).VertexCount;
+        int coarse = PrimitiveGeometry.Build(Mesh.Primitive(kind), coarse: true).VertexCount;
+        if (round) Assert.True(coarse < full, $"{kind}: {coarse} coarse vertices against {full}");
+        else Assert.Equal(full, coarse);
     }
 
     private static bool IsSolid(MeshKind kind) => kind is not (MeshKind.Plane or MeshKind.Quad);
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void The_bounding_box_is_the_size_centred_on_the_pivot(MeshKind kind, float x, float y, float z)
+    public void The_bounding_box_is_the_size_centred_on_the_pivot(MeshKind kind, float x, float y, float z, bool coarse)
     {
-        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
+        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)), coarse);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in g.Positions)
@@ -42,9 +60,9 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_faces_outward_and_agrees_with_its_vertex_normals(MeshKind kind, float x, float y, float z)
+    public void Every_triangle_faces_outward_and_agrees_with_its_vertex_normals(MeshKind kind, float x, float y, float z, bool coarse)
     {
-        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)));
+        var g = PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)), coarse);
         Assert.True(g.TriangleCount > 0);
         Assert.Equal(g.VertexCount, g.Normals.Length);
         var facing = kind == MeshKind.Plane ? Vector3.UnitY : -Vector3.UnitZ;
@@ -69,10 +87,10 @@ public sealed class PrimitiveGeometryTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_in_opposite_directions(MeshKind kind, float x, float y, float z)
+    public void Solids_are_closed_with_every_edge_shared_by_two_triangles_in_opposite_directions(MeshKind kind, float x, float y, float z, bool coarse)
     {
         if (!IsSolid(kind)) return;
-        Solid.AssertClosed(PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z))), kind.ToString());
+        Solid.AssertClosed(PrimitiveGeometry.Build(new Mesh(kind, new Vector3(x, y, z)), coarse), kind.ToString());
     }
 
     [Fact]
