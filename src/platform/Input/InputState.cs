@@ -5,7 +5,7 @@ namespace Deflecto.Platform;
 /// <summary>Phase of one touch during a frame.</summary>
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One finger on the screen, as seen this frame.</summary>
+/// <summary>One finger on the screen, as seen this frame; its position is in picture pixels like the pointer's.</summary>
 public readonly record struct Touch(int Id, Vector2 Position, TouchPhase Phase);
 
 /// <summary>Keys the app shell and the debug tools read.</summary>
@@ -43,6 +43,12 @@ public sealed class InputState
     public bool PointerUp { get; private set; }
     /// <summary>Pointer position in interface pixels of the picture, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// True where the pointer is a finger: the backend says so, or a touch has been reported at some latch. A frame
+    /// without touches then means no finger is down, rather than a mouse that is merely not pressed.
+    /// </summary>
+    public bool TouchScreen { get; set; }
 
     public int TouchCount => touches.Count;
     public Touch GetTouch(int index) => touches[index];
@@ -115,6 +121,7 @@ public sealed class InputState
         touches.Clear();
         touches.AddRange(rawTouches);
         rawTouches.Clear();
+        if (touches.Count > 0) TouchScreen = true;
         text.Clear();
         text.AddRange(rawText);
         rawText.Clear();

@@ -157,11 +157,16 @@ internal static class Cloner
         return value;
     }
 
+    /// <summary>
+    /// The fields a copy of a data class carries: all of them, as when it is saved, except subscribers and fields
+    /// marked not to be saved, so a copied value does not call back whoever listened to the original.
+    /// </summary>
     private static FieldInfo[] DataFieldsOf(Type type) => dataFields.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k is not null && k != typeof(object); k = k.BaseType)
-            fields.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(NonSerializedAttribute)) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) fields.Add(f);
         return fields.ToArray();
     });
 }

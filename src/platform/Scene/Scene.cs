@@ -78,10 +78,18 @@ public sealed class Scene
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
         foreach (var root in roots)
-        {
-            var found = root.GetComponentInChildren<T>(includeInactive);
-            if (found is not null && (includeInactive || found is not Behaviour { Enabled: false })) return found;
-        }
+            if (FirstIn<T>(root, includeInactive) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Depth first through one hierarchy; a disabled behaviour is passed over, not taken as the end of the search.</summary>
+    private static T? FirstIn<T>(SceneObject o, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveSelf) return null;
+        foreach (var component in o.Components)
+            if (component is T match && (includeInactive || component is not Behaviour { Enabled: false })) return match;
+        foreach (var child in o.Transform.Children)
+            if (FirstIn<T>(child.Object, includeInactive) is { } found) return found;
         return null;
     }
 

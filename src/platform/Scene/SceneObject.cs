@@ -30,6 +30,13 @@ public sealed class SceneObject
     /// <summary>Part of a template: never active, never called back, only copied.</summary>
     public bool InTemplate { get; }
 
+    /// <summary>
+    /// Kept when another scene is loaded. The engine holds one scene and never loads another, so nothing reads
+    /// this yet; it records which objects were made to outlive their scene, such as managers created on demand.
+    /// Copies do not inherit it.
+    /// </summary>
+    public bool SurvivesSceneLoads { get; set; }
+
     public bool ActiveSelf => activeSelf;
     /// <summary>Active itself and all its ancestors, and not part of a template.</summary>
     public bool ActiveInHierarchy { get; private set; }

@@ -52,4 +52,21 @@ public sealed class InputStateTests
         input.Latch();
         Assert.Equal(0, input.TouchCount);
     }
+
+    [Fact]
+    public void A_reported_touch_marks_a_touch_screen_for_good()
+    {
+        var input = new InputState();
+        input.SetPointer(true, new Vector2(5, 5));
+        input.Latch();
+        Assert.False(input.TouchScreen);   // a mouse press alone says nothing about fingers
+
+        input.AddTouch(new Touch(0, new Vector2(1, 2), TouchPhase.Began));
+        Assert.False(input.TouchScreen);   // not before the frame that shows it
+        input.Latch();
+        Assert.True(input.TouchScreen);
+        input.Latch();
+        Assert.Equal(0, input.TouchCount);
+        Assert.True(input.TouchScreen);    // the finger lifted, the screen is still a touch screen
+    }
 }

@@ -13,6 +13,33 @@ public sealed class TemplateTests : IDisposable
     {
         public Part? target;
         public float weight = 1;
+        public event Action? Changed;
+        [NonSerialized] public int cache;
+
+        public void RaiseChanged() => Changed?.Invoke();
+    }
+
+    public sealed class Holder : Behaviour
+    {
+        public Wiring wiring = new();
+    }
+
+    [Fact]
+    public void A_copied_data_class_keeps_its_values_but_not_the_originals_subscribers_or_unsaved_fields()
+    {
+        var template = engine.Scene.CreateTemplate("Holder");
+        var original = template.Root.AddComponent<Holder>();
+        original.wiring.weight = 4;
+        original.wiring.cache = 9;
+        int calls = 0;
+        original.wiring.Changed += () => calls++;
+
+        var copy = engine.Scene.Instantiate(template).GetComponent<Holder>()!;
+        Assert.NotSame(original.wiring, copy.wiring);
+        Assert.Equal(4, copy.wiring.weight);
+        Assert.Equal(0, copy.wiring.cache);
+        copy.wiring.RaiseChanged();
+        Assert.Equal(0, calls);
     }
 
     public sealed class Part : Behaviour

@@ -99,6 +99,16 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void A_disabled_behaviour_does_not_hide_an_enabled_one_further_down_the_same_hierarchy()
+    {
+        var root = engine.Scene.CreateObject("root");
+        root.AddComponent<Marker>().Enabled = false;
+        var child = engine.Scene.CreateObject("child", root.Transform);
+        child.AddComponent<Marker>().id = 7;
+        Assert.Equal(7, engine.Scene.FindFirst<Marker>()!.id);
+    }
+
+    [Fact]
     public void Components_are_found_on_children_and_parents()
     {
         var top = engine.Scene.CreateObject("top");

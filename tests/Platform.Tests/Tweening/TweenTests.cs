@@ -4,6 +4,18 @@ namespace Deflecto.Platform.Tests;
 
 public sealed class TweenTests : TweenFixture
 {
+    [Theory]
+    [InlineData(1f, 0.1f)]
+    [InlineData(0.3f, 1e7f)]
+    [InlineData(-2.5f, 0.7f)]
+    public void A_finished_tween_lands_exactly_on_its_end_value(float from, float to)
+    {
+        float value = float.NaN;
+        Tweens.Float(from, to, 0.25f, v => value = v).SetEase(Ease.OutQuad);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Assert.Equal(to, value);
+    }
+
     [Fact]
     public void A_move_runs_its_duration_and_completes_once()
     {
