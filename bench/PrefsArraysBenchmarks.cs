@@ -26,6 +26,11 @@ public class PrefsArraysBenchmarks
     private string intText = null!;
     private string floatText = null!;
 
+    // The encoder's text stays alive in the store until the next write replaces it. The floors keep theirs the
+    // same way: a 100 KB text dropped at once costs the collector several times what encoding it costs, and
+    // that would be measured as the floor's speed.
+    private string keptText = "";
+
     [GlobalSetup]
     public void Setup()
     {
@@ -51,11 +56,11 @@ public class PrefsArraysBenchmarks
 
     [Benchmark(Baseline = true, Description = "Base64 of the block")]
     [BenchmarkCategory("encode int[10,000]")]
-    public string IntFloorEncode() => Convert.ToBase64String(intBlock);
+    public string IntFloorEncode() => keptText = Convert.ToBase64String(intBlock);
 
     [Benchmark(Description = "Base64 of the block, span form")]
     [BenchmarkCategory("encode int[10,000]")]
-    public string IntSpanEncode() => Convert.ToBase64String(intBlock.AsSpan());
+    public string IntSpanEncode() => keptText = Convert.ToBase64String(intBlock.AsSpan());
 
     [Benchmark(Description = "SetIntArray")]
     [BenchmarkCategory("encode int[10,000]")]
@@ -80,11 +85,11 @@ public class PrefsArraysBenchmarks
 
     [Benchmark(Baseline = true, Description = "Base64 of the block")]
     [BenchmarkCategory("encode float[10,000]")]
-    public string FloatFloorEncode() => Convert.ToBase64String(floatBlock);
+    public string FloatFloorEncode() => keptText = Convert.ToBase64String(floatBlock);
 
     [Benchmark(Description = "Base64 of the block, span form")]
     [BenchmarkCategory("encode float[10,000]")]
-    public string FloatSpanEncode() => Convert.ToBase64String(floatBlock.AsSpan());
+    public string FloatSpanEncode() => keptText = Convert.ToBase64String(floatBlock.AsSpan());
 
     [Benchmark(Description = "SetFloatArray")]
     [BenchmarkCategory("encode float[10,000]")]
