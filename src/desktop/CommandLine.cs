@@ -17,9 +17,9 @@ internal static class CommandLine
           --report FILE       write a JSON summary of the run: frames, frame times, memory, errors, levels
           --fullscreen        start in borderless full screen (F11 toggles it in the window)
           --gallery           show the developer gallery of meshes, materials, effects and rigs
-          --autoplay [passive]  let a built-in player play; passive never raises the shield (not available yet)
-          --levels N          quit after N finished levels (not available yet)
-          --validate-content  check the level data and exit (not available yet)
+          --autoplay [passive]  let a built-in player play; passive never raises the shield
+          --levels N          quit after N finished levels
+          --validate-content  check the level data and exit
           --help              show this text
 
         In the window: Esc or P pauses, a click or Space resumes, M mutes, F11 toggles full screen, F3 shows gizmos.
@@ -28,7 +28,7 @@ internal static class CommandLine
 
     /// <summary>Options that are understood but whose feature the game does not have yet.</summary>
     public static readonly IReadOnlySet<string> NotAvailableYet =
-        new HashSet<string>(StringComparer.Ordinal) { "--autoplay", "--levels", "--validate-content" };
+        new HashSet<string>(StringComparer.Ordinal);
 
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
         { "--headless", "--fullscreen", "--gallery", "--validate-content" };

@@ -38,7 +38,8 @@ internal sealed record CommandLineOptions
     /// <summary>Check the level data and exit, instead of running.</summary>
     public bool ValidateContent { get; init; }
 
-    /// <summary>True once the run should stop: the game asked to quit, or its time is up.</summary>
-    public bool IsDone(Engine engine) =>
-        engine.QuitRequested || (Seconds is double limit && engine.Time.Time >= limit - 1e-4);
+    /// <summary>True once the run should stop: the game asked to quit, its time is up, or enough levels are finished.</summary>
+    public bool IsDone(Engine engine, int finishedLevels = 0) =>
+        engine.QuitRequested || (Seconds is double limit && engine.Time.Time >= limit - 1e-4)
+        || (Levels is int levels && finishedLevels >= levels);
 }

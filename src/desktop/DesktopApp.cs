@@ -24,6 +24,8 @@ internal static class DesktopApp
             stderr.WriteLine($"deflecto: the content folder '{content}' does not exist");
             return 2;
         }
+        string contentDirectory = options.ContentDirectory ?? ShippedContent;
+        if (options.ValidateContent) return Validate(contentDirectory, stdout, stderr);
 
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
@@ -39,6 +41,7 @@ internal static class DesktopApp
         var meter = new RunMeter();
         long frames = 0;
         RunReport? report = null;
+        FrameHooks? hooks = null;
         string? failed = null;
         using var settings = new FileSettingsStore(paths.SettingsDirectory, log);
         // Only a window gets sound: headless runs serve machines and tests, which have nothing to listen with.
@@ -49,24 +52,26 @@ internal static class DesktopApp
         {
             log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
             if (options.Gallery) GalleryScene.Build(engine);
-            else TestScene.Build(engine);
+            else GameScene.Build(engine, contentDirectory);
+            hooks = new FrameHooks(options.Autoplay == AutoplayMode.Off ? null : new Autoplayer(options.Autoplay),
+                options.Gallery ? null : new LevelRecorder());
             if (options.Headless)
             {
-                frames = HeadlessLoop.Run(engine, options, times, meter, cancel.Token);
+                frames = HeadlessLoop.Run(engine, options, times, meter, cancel.Token, hooks);
             }
             else
             {
                 using var window = new GameWindow(log, settings, options.Fullscreen);
-                frames = window.Run(engine, options, times, meter, cancel.Token);
+                frames = window.Run(engine, options, times, meter, cancel.Token, hooks);
             }
-            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, []);
+            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, Levels(hooks));
         }
         catch (Exception failure)
         {
             // Our own failures carry a readable message; anything else is a bug, and its stack trace helps.
-            if (failure is not (InvalidOperationException or IOException)) log.Exception(failure, "run");
+            if (failure is not (InvalidOperationException or IOException or ContentException)) log.Exception(failure, "run");
             failed = failure.Message;
-            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, []);
+            report = meter.Finish(frames, engine.Time.Time, times, options.Headless ? FrameTimeKind.Cpu : FrameTimeKind.Real, 0, Levels(hooks));
         }
         finally
         {
@@ -97,6 +102,21 @@ internal static class DesktopApp
             stderr.WriteLine($"deflecto: {log.ErrorCount} error(s) were logged during the run");
             return 1;
         }
+        return 0;
+    }
+
+    /// <summary>The level data that ships with the game, copied next to the executable by the build.</summary>
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static IReadOnlyList<LevelResult> Levels(FrameHooks? hooks) => hooks?.Recorder?.Levels ?? [];
+
+    /// <summary>--validate-content: every fault on its own line on stderr and exit code 1, or a short all-clear.</summary>
+    private static int Validate(string directory, TextWriter stdout, TextWriter stderr)
+    {
+        var faults = ContentValidator.Validate(directory);
+        foreach (string fault in faults) stderr.WriteLine($"deflecto: {fault}");
+        if (faults.Count > 0) return 1;
+        stdout.WriteLine($"deflecto: the content in '{directory}' is valid");
         return 0;
     }
 

@@ -78,8 +78,10 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Runs frames until the window is closed, the run is done or it is cancelled; returns the number of game frames.</summary>
-    public long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel)
+    public long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel,
+        FrameHooks? hooks = null)
     {
+        hooks ??= FrameHooks.None;
         muted = WindowSettings.Muted(settings);
         ApplySound(engine);
         long frames = 0;
@@ -114,15 +116,17 @@ internal sealed class GameWindow : IDisposable
             {
                 InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), pause.PointerBlocked,
                     typing: engine.Ui.Focused is not null);
+                hooks.BeforeFrame(engine);
                 engine.Update(delta);
                 engine.CollectGizmos();
                 renderer.Draw(engine);
                 renderer.Present(overlay.Visible ? overlay : null);
                 engine.EndFrame();
+                hooks.AfterFrame(engine);
                 frames++;
                 times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 meter.FrameDone(frames);
-                if (options.IsDone(engine)) break;
+                if (options.IsDone(engine, hooks.FinishedLevels)) break;
             }
             RememberPlacement();
             WaitForNextFrame(engine.Time.TargetFrameRate, start);

@@ -11,18 +11,22 @@ internal static class HeadlessLoop
     /// Runs frames until <paramref name="options"/> says the run is done or it is cancelled; returns the frame count.
     /// Each frame's time is the processor time of this thread, which does not grow when the machine is busy elsewhere.
     /// </summary>
-    public static long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel)
+    public static long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel,
+        FrameHooks? hooks = null)
     {
+        hooks ??= FrameHooks.None;
         long frames = 0;
         meter.Start();
         while (!cancel.IsCancellationRequested)
         {
             double start = CpuTime.ThreadSeconds();
+            hooks.BeforeFrame(engine);
             engine.Step(Step);
+            hooks.AfterFrame(engine);
             frames++;
             times.Add((float)((CpuTime.ThreadSeconds() - start) * 1000.0));
             meter.FrameDone(frames);
-            if (options.IsDone(engine)) break;
+            if (options.IsDone(engine, hooks.FinishedLevels)) break;
         }
         return frames;
     }

@@ -68,8 +68,18 @@ public sealed class CommandLineTests
     [InlineData("--headless|--seconds|5|--levels|4", "--levels is not available yet")]
     public void Options_of_features_the_game_lacks_are_refused_rather_than_ignored(string line, string message)
     {
-        Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));
+        // Every option works today; the guard stays for the next feature whose option comes first.
+        var missing = new HashSet<string>(StringComparer.Ordinal) { "--autoplay", "--levels", "--validate-content" };
+        Assert.False(CommandLine.TryParse(line.Split('|'), missing, out _, out string? error));
         Assert.Equal("deflecto: " + message, error);
+    }
+
+    [Fact]
+    public void Every_documented_option_is_available_now()
+    {
+        Assert.Empty(CommandLine.NotAvailableYet);
+        var options = Parse("--headless|--autoplay|passive|--levels|3");
+        Assert.Equal((AutoplayMode.Passive, (int?)3), (options.Autoplay, options.Levels));
     }
 
     [Theory]

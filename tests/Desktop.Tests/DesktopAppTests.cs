@@ -17,10 +17,8 @@ public sealed class DesktopAppTests : IDisposable
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--seconds", "soon")]
-    [InlineData("--autoplay")]
-    [InlineData("--autoplay", "passive", "--headless")]
-    [InlineData("--levels", "3")]
-    [InlineData("--validate-content")]
+    [InlineData("--autoplay", "fast")]
+    [InlineData("--levels", "0", "--headless")]
     [InlineData("--content", "/no/such/folder/for/deflecto")]
     public void A_bad_command_line_exits_with_2_and_one_line_on_stderr(params string[] args)
     {
@@ -32,9 +30,59 @@ public sealed class DesktopAppTests : IDisposable
     }
 
     [Fact]
-    public void An_option_the_game_lacks_says_so_in_its_own_words()
+    public void Validating_the_shipped_content_passes_and_a_broken_folder_fails_with_one_line()
     {
-        Assert.Equal("deflecto: --autoplay is not available yet", Run("--autoplay", "passive").Err.TrimEnd());
+        var (code, output, error) = Run("--validate-content");
+        Assert.True(code == 0, error);
+        Assert.Contains("is valid", output);
+
+        // The shipped content with one chunk made 12 long, a length no chunk may have.
+        string broken = CopyOfShippedContent("broken");
+        string chunk = Path.Combine(broken, "chunks", "climb.json");
+        File.WriteAllText(chunk, File.ReadAllText(chunk).Replace("\"length\": 30", "\"length\": 12"));
+        var (badCode, badOutput, badError) = Run("--validate-content", "--content", broken);
+        Assert.Equal(1, badCode);
+        Assert.Equal("", badOutput);
+        Assert.StartsWith("deflecto: ", badError);
+        Assert.Single(badError.TrimEnd('\n').Split('\n'));
+        Assert.Contains("climb.json", badError);
+    }
+
+    private string CopyOfShippedContent(string name)
+    {
+        string source = Path.Combine(AppContext.BaseDirectory, "content");
+        string target = Path.Combine(profile, name);
+        foreach (string file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return target;
+    }
+
+    [Fact]
+    public void Bad_content_stops_the_game_before_it_starts_with_one_line()
+    {
+        string broken = Directory.CreateDirectory(Path.Combine(profile, "broken")).FullName;
+        var (code, _, error) = Run("--headless", "--seconds", "1", "--profile", profile, "--content", broken);
+        Assert.Equal(1, code);
+        Assert.Contains(broken, error);
+    }
+
+    [Fact]
+    public void The_built_in_player_finishes_levels_and_the_report_lists_them()
+    {
+        string report = Path.Combine(profile, "run.json");
+        var (code, _, error) = Run("--headless", "--autoplay", "--levels", "2", "--profile", profile, "--report", report);
+        Assert.True(code == 0, error);
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+        var levels = json.RootElement.GetProperty("levels");
+        Assert.Equal(2, levels.GetArrayLength());
+        Assert.Equal(1, levels[0].GetProperty("level").GetInt32());
+        Assert.Equal(2, levels[1].GetProperty("level").GetInt32());
+        Assert.All(levels.EnumerateArray(), l => Assert.Equal("victory", l.GetProperty("result").GetString()));
+        Assert.All(levels.EnumerateArray(), l => Assert.InRange(l.GetProperty("seconds").GetDouble(), 5, 120));
     }
 
     [Fact]
@@ -49,8 +97,7 @@ public sealed class DesktopAppTests : IDisposable
     [Fact]
     public void A_clean_headless_run_exits_with_0_and_keeps_its_files_in_the_profile()
     {
-        string content = Directory.CreateDirectory(Path.Combine(profile, "levels")).FullName;
-        var (code, output, _) = Run("--headless", "--seconds", "0.5", "--profile", profile, "--content", content);
+        var (code, output, _) = Run("--headless", "--seconds", "0.5", "--profile", profile);
         Assert.Equal(0, code);
         Assert.Equal("", output);
         // Settings are written only when one changes, which a headless run does not do; the log is always written.

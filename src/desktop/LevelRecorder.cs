@@ -1,0 +1,48 @@
+using Deflecto.Platform;
+
+namespace Deflecto.Desktop;
+
+/// <summary>
+/// Watches the game from outside and writes down every finished level for the run report: its number, result,
+/// game seconds from the first tap, coins and hearts picked up and health points lost.
+/// </summary>
+internal sealed class LevelRecorder
+{
+    private readonly List<LevelResult> finished = new();
+    private GameState last = GameState.Start;
+    private int levelNumber;
+    private double startedAt;
+    private int lastHealth;
+    private int hitsTaken;
+
+    public IReadOnlyList<LevelResult> Levels => finished;
+
+    /// <summary>Call after every frame.</summary>
+    public void Observe(Engine engine)
+    {
+        if (GameController.Instance is not { } game || game.player is not { } player) return;
+        var state = game.gameState;
+        if (state == GameState.Playing)
+        {
+            if (last != GameState.Playing)
+            {
+                levelNumber = game.level.Value;
+                startedAt = engine.Time.Time;
+                lastHealth = player.health;
+                hitsTaken = 0;
+            }
+            if (player.health < lastHealth) hitsTaken += lastHealth - player.health;
+            lastHealth = player.health;
+        }
+        else if (last == GameState.Playing && state is GameState.Victory or GameState.Defeat)
+        {
+            if (player.health < lastHealth) hitsTaken += lastHealth - player.health;
+            bool won = state == GameState.Victory;
+            finished.Add(new LevelResult(levelNumber, won ? "victory" : "defeat", won ? game.LastScore : 0,
+                Math.Round(engine.Time.Time - startedAt, 2), game.CollectedCoinsCount, game.CollectedHeartsCount,
+                hitsTaken, 0, 0));
+            engine.Log.Info($"level {levelNumber}: {(won ? "victory" : "defeat")} after {engine.Time.Time - startedAt:0.0} s");
+        }
+        last = state;
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text.Json;
+using Deflecto.Platform;
+
+/// <summary>One value of a content file together with its place in that file, so that every read can say where it went wrong.</summary>
+internal readonly struct ContentNode
+{
+    public ContentNode(string file, string path, JsonElement element)
+    {
+        File = file;
+        Path = path;
+        Element = element;
+    }
+
+    public string File { get; }
+    /// <summary>Property names and indexes from the top of the file, as in "splines[1].points[0]"; empty at the top.</summary>
+    public string Path { get; }
+    public JsonElement Element { get; }
+
+    public ContentException Error(string rule) => new(File, Path, rule);
+
+    public static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    /// <summary>
+    /// Checks that this is an object whose property names are all among <paramref name="allowed"/>, each given once.
+    /// A misspelt name would otherwise be skipped in silence and its default used, which is the hardest mistake to see.
+    /// </summary>
+    public void ExpectObject(params string[] allowed)
+    {
+        if (Element.ValueKind != JsonValueKind.Object) throw Error("must be an object { ... }");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in Element.EnumerateObject())
+        {
+            string at = Join(Path, property.Name);
+            if (Array.IndexOf(allowed, property.Name) < 0)
+                throw new ContentException(File, at, $"unknown property (expected one of: {string.Join(", ", allowed)})");
+            if (!seen.Add(property.Name)) throw new ContentException(File, at, "given twice");
+        }
+    }
+
+    public ContentNode Required(string name) =>
+        Optional(name) ?? throw new ContentException(File, Join(Path, name), "missing");
+
+    /// <summary>The property, or null when it is absent or set to null.</summary>
+    public ContentNode? Optional(string name)
+    {
+        if (Element.ValueKind != JsonValueKind.Object) throw Error("must be an object { ... }");
+        return Element.TryGetProperty(name, out var value) && value.ValueKind != JsonValueKind.Null
+            ? new ContentNode(File, Join(Path, name), value)
+            : null;
+    }
+
+    public float Number()
+    {
+        if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetDouble(out double value)) throw Error("must be a number");
+        float f = (float)value;
+        if (!float.IsFinite(f)) throw Error($"{Element.GetRawText()} is too large");
+        return f;
+    }
+
+    public int Integer()
+    {
+        if (Element.ValueKind != JsonValueKind.Number) throw Error("must be a whole number");
+        if (!Element.TryGetInt32(out int value)) throw Error($"{Element.GetRawText()} is not a whole number");
+        return value;
+    }
+
+    public string Text()
+    {
+        if (Element.ValueKind != JsonValueKind.String) throw Error("must be a text in quotes");
+        return Element.GetString()!;
+    }
+
+    /// <summary>A name: a text that is not empty and does not start or end with spaces, which nobody could tell apart in a message.</summary>
+    public string Name()
+    {
+        string text = Text();
+        if (text.Length == 0) throw Error("must not be empty");
+        if (text.Trim().Length != text.Length) throw Error($"'{text}' starts or ends with spaces");
+        return text;
+    }
+
+    public Vector3 Vector()
+    {
+        if (Element.ValueKind != JsonValueKind.Array || Element.GetArrayLength() != 3) throw Error("must be three numbers [x, y, z]");
+        return new Vector3(Item(0).Number(), Item(1).Number(), Item(2).Number());
+    }
+
+    public Color Colour()
+    {
+        string text = Text();
+        if (!text.StartsWith('#') || !Color.TryParseHex(text, out var colour)) throw Error($"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        return colour;
+    }
+
+    public int Count
+    {
+        get
+        {
+            if (Element.ValueKind != JsonValueKind.Array) throw Error("must be a list [ ... ]");
+            return Element.GetArrayLength();
+        }
+    }
+
+    public ContentNode Item(int index) => new(File, $"{Path}[{index}]", Element[index]);
+
+    /// <summary>Reads every item of a list with <paramref name="read"/>, in order.</summary>
+    public T[] List<T>(Func<ContentNode, T> read)
+    {
+        var items = new T[Count];
+        for (int i = 0; i < items.Length; i++) items[i] = read(Item(i));
+        return items;
+    }
+}

@@ -1,0 +1,357 @@
+using System.Numerics;
+using System.Text.Json;
+using Deflecto.Platform;
+
+/// <summary>
+/// Reads the files of a content directory into their definitions. Each read stops at the first thing in its file
+/// that is wrong and says so in one line: syntax, types, unknown names of properties, and the rules a file can be
+/// checked against on its own. What needs several files at once (names, the table's neighbours) is
+/// <see cref="ContentRules"/>' business.
+/// </summary>
+internal static class ContentReader
+{
+    public const string ProgressionFile = "progression.json";
+    public const string EnvironmentsFile = "environments.json";
+    public const string JumpsFile = "jumps.json";
+    public const string ChunksFolder = "chunks";
+
+    /// <summary>
+    /// Below this a horizontal distance counts as none: the runner's flight time is that distance over its speed, and
+    /// a flight of next to no time asks for a launch speed no jump can have.
+    /// </summary>
+    public const float MinimumJumpGap = 0.01f;
+
+    /// <summary>How far the end of a dance chunk's last spline may lie above or below the top of its stage.</summary>
+    public const float StageHeightTolerance = 0.25f;
+
+    private static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        // Designers leave notes and trailing commas; neither changes what a file means.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private static readonly (string Name, MeshKind Kind)[] Shapes =
+    [
+        ("cube", MeshKind.Cube), ("sphere", MeshKind.Sphere), ("cylinder", MeshKind.Cylinder), ("capsule", MeshKind.Capsule),
+    ];
+
+    /// <summary>The name a message gives a file: the directory as it was given, joined with the file's place in it.</summary>
+    public static string DisplayPath(string directory, params string[] parts) =>
+        Path.Join([directory, .. parts]).Replace('\\', '/');
+
+    /// <summary>The chunk files in name order, so that every run reads and reports them in the same order.</summary>
+    public static string[] ChunkFiles(string directory)
+    {
+        string folder = Path.Join(directory, ChunksFolder);
+        if (!Directory.Exists(folder)) return [];
+        var files = Directory.GetFiles(folder, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    public static ContentNode Open(string path, string display, out JsonDocument document)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new ContentException(display, "", "file is missing");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            throw new ContentException(display, "", "file is missing");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(display, "", $"cannot be read ({error.Message})");
+        }
+        try
+        {
+            document = JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException error)
+        {
+            string where = error.LineNumber is long line ? $"line {line + 1}" : "";
+            throw new ContentException(display, where, $"not valid JSON ({FirstSentence(error.Message)})");
+        }
+        return new ContentNode(display, "", document.RootElement);
+    }
+
+    public static ChunkDefinition ReadChunk(string path, string display)
+    {
+        var root = Open(path, display, out var document);
+        using (document) return ReadChunk(root);
+    }
+
+    public static ChunkDefinition ReadChunk(ContentNode root)
+    {
+        root.ExpectObject("name", "length", "ending", "road", "splines", "decorations", "stage", "enemies", "coins", "hearts", "crates", "barriers");
+        string name = root.Required("name").Name();
+        var length = ReadLength(root.Required("length"));
+        EndingType? ending = root.Optional("ending") is { } e ? ReadEnding(e) : null;
+        var road = root.Optional("road") is { } r ? ReadRoad(r) : RoadStyle.Default;
+
+        var splinesNode = root.Required("splines");
+        if (splinesNode.Count == 0) throw splinesNode.Error("a chunk needs at least one spline");
+        var splines = splinesNode.List(ReadSpline);
+        CheckSplines(splinesNode, splines, (int)length, ending is not null);
+
+        var decorations = OptionalList(root, "decorations", ReadDecoration);
+        var stage = root.Optional("stage") is { } s ? ReadStage(s) : null;
+        CheckStage(root, stage, ending, splines[^1]);
+
+        return new ChunkDefinition(
+            name, root.File, length, ending, road, splines, decorations, stage,
+            OptionalList(root, "enemies", ReadEnemy),
+            OptionalList(root, "coins", ReadCoins),
+            OptionalList(root, "hearts", n => { n.ExpectObject("position"); return new HeartSlot(n.Required("position").Vector()); }),
+            OptionalList(root, "crates", ReadCrate),
+            OptionalList(root, "barriers", ReadBarrier));
+    }
+
+    public static ProgressionDefinition ReadProgression(string path, string display)
+    {
+        var root = Open(path, display, out var document);
+        using (document)
+        {
+            root.ExpectObject("chunksSpacing", "levelsLength", "startChunk", "endChunk", "levelChunks", "availableLevelChunksByLevel", "ftueLevels");
+            var spacing = root.Optional("chunksSpacing")?.Vector() ?? new Vector3(0f, -5f, 10f);
+            // Entries are checked where they are read (ContentRules): those of the hand-made levels never are.
+            var levelsLength = OptionalList(root, "levelsLength", n => n.Integer());
+            string start = root.Required("startChunk").Name();
+            string end = root.Required("endChunk").Name();
+            var pool = root.Required("levelChunks").List(n => n.Name());
+            var available = OptionalList(root, "availableLevelChunksByLevel", n => n.Integer());
+            var ftue = OptionalList(root, "ftueLevels", n =>
+            {
+                n.ExpectObject("startChunk", "levelChunks", "endChunk");
+                return new FtueLevelDefinition(
+                    n.Optional("startChunk")?.Name(),
+                    OptionalList(n, "levelChunks", c => c.Name()),
+                    n.Required("endChunk").Name());
+            });
+            return new ProgressionDefinition(display, spacing, levelsLength, start, end, pool, available, ftue);
+        }
+    }
+
+    public static EnvironmentDefinition[] ReadEnvironments(string path, string display)
+    {
+        var root = Open(path, display, out var document);
+        using (document)
+        {
+            root.ExpectObject("environments");
+            var list = root.Required("environments");
+            if (list.Count == 0) throw list.Error("needs at least one environment: levels take their sky and fog from them in turn");
+            return list.List(n =>
+            {
+                n.ExpectObject("name", "skyZenith", "skyHorizon", "fog");
+                return new EnvironmentDefinition(
+                    n.Required("name").Name(), n.Required("skyZenith").Colour(), n.Required("skyHorizon").Colour(), n.Required("fog").Colour());
+            });
+        }
+    }
+
+    /// <summary>The jump variants of the optional jumps file; none when the file is absent.</summary>
+    public static JumpVariantDefinition[] ReadJumpVariants(string path, string display)
+    {
+        if (!File.Exists(path)) return [];
+        var root = Open(path, display, out var document);
+        using (document)
+        {
+            root.ExpectObject("variants");
+            return OptionalList(root, "variants", n =>
+            {
+                n.ExpectObject("name", "base", "jumpSpeedMultiplier", "landSpeedMultiplier");
+                return new JumpVariantDefinition(
+                    n.Required("name").Name(),
+                    n.Required("base").Name(),
+                    n.Optional("jumpSpeedMultiplier") is { } j ? Positive(j) : 1f,
+                    n.Optional("landSpeedMultiplier") is { } l ? Positive(l) : 1f);
+            });
+        }
+    }
+
+    private static LevelChunkLength ReadLength(ContentNode node)
+    {
+        int value = node.Integer();
+        if (!Enum.IsDefined((LevelChunkLength)value))
+            throw node.Error($"{value} is not a chunk length (10, 14, 20, 30, 40 or 50)");
+        return (LevelChunkLength)value;
+    }
+
+    private static EndingType ReadEnding(ContentNode node)
+    {
+        string text = node.Text();
+        foreach (var ending in Enum.GetValues<EndingType>())
+            if (ending.ToString() == text) return ending;
+        throw node.Error($"unknown ending '{text}' (expected one of: {string.Join(", ", Enum.GetNames<EndingType>())})");
+    }
+
+    private static RoadStyle ReadRoad(ContentNode node)
+    {
+        node.ExpectObject("width", "color", "stripe");
+        var style = RoadStyle.Default;
+        return new RoadStyle(
+            node.Optional("width") is { } w ? Positive(w) : style.Width,
+            node.Optional("color")?.Colour() ?? style.Surface,
+            node.Optional("stripe")?.Colour() ?? style.Stripe);
+    }
+
+    private static SplineDefinition ReadSpline(ContentNode node)
+    {
+        node.ExpectObject("points", "jumps");
+        var pointsNode = node.Required("points");
+        if (pointsNode.Count < 2) throw pointsNode.Error("a spline needs at least two control points");
+        var points = pointsNode.List(p => p.Vector());
+        for (int i = 1; i < points.Length; i++)
+            if (points[i] == points[i - 1]) throw pointsNode.Item(i).Error("is the same point as the one before it");
+        var jumps = OptionalList(node, "jumps", j => j.Name());
+        return new SplineDefinition(points, jumps);
+    }
+
+    /// <summary>The rules of a chunk's roads that the chunk alone decides: where they lie, which ones jump, and their gaps.</summary>
+    private static void CheckSplines(ContentNode splinesNode, SplineDefinition[] splines, int length, bool isEnd)
+    {
+        float half = length / 2f;
+        for (int i = 0; i < splines.Length; i++)
+        {
+            var node = splinesNode.Item(i);
+            var points = splines[i].Points;
+            for (int p = 0; p < points.Length; p++)
+            {
+                // The chunk's origin is its middle: a road that leaves the length would run into the neighbour's gap.
+                if (points[p].Z < -half - 1e-3f || points[p].Z > half + 1e-3f)
+                    throw node.Required("points").Item(p).Error($"z {points[p].Z:0.###} lies outside the chunk's length (-{half:0.#} to {half:0.#})");
+            }
+            // Every spline but the level's last one ends in a jump. Only an end chunk can hold the level's last spline;
+            // in any other chunk the last spline jumps to the first of the next chunk.
+            bool jumpFollows = i < splines.Length - 1 || !isEnd;
+            if (jumpFollows && splines[i].Jumps.Length == 0)
+                throw node.Error(i < splines.Length - 1
+                    ? "has no jump records, but a jump to the next spline follows it"
+                    : "has no jump records, but a jump to the next chunk follows it");
+            if (i > 0 && HorizontalGap(splines[i - 1].Points[^1], points[0]) < MinimumJumpGap)
+                throw node.Error("jump gap has no horizontal length");
+        }
+    }
+
+    private static void CheckStage(ContentNode root, StageDefinition? stage, EndingType? ending, SplineDefinition last)
+    {
+        if (stage is null)
+        {
+            if (ending == EndingType.Dance) throw new ContentException(root.File, "stage", "a dance ending needs a stage to dance on");
+            return;
+        }
+        var node = root.Required("stage");
+        if (ending != EndingType.Dance) throw node.Error("only an end chunk with the dance ending has a stage");
+        Vector3 end = last.Points[^1];
+        float across = HorizontalGap(end, stage.Position);
+        if (across > stage.Radius || MathF.Abs(end.Y - stage.Position.Y) > StageHeightTolerance)
+            throw node.Error($"the last spline must end on the stage top, but ends {across:0.##} units from its centre and {end.Y - stage.Position.Y:0.##} above it");
+    }
+
+    private static DecorationDefinition ReadDecoration(ContentNode node)
+    {
+        node.ExpectObject("shape", "size", "position", "rotation", "color");
+        var shapeNode = node.Required("shape");
+        string shape = shapeNode.Text();
+        MeshKind? kind = null;
+        foreach (var (name, k) in Shapes)
+            if (name == shape) kind = k;
+        if (kind is null)
+            throw shapeNode.Error($"unknown shape '{shape}' (expected one of: cube, sphere, cylinder, capsule)");
+        var sizeNode = node.Required("size");
+        var size = sizeNode.Vector();
+        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw sizeNode.Error("every side must be above 0");
+        return new DecorationDefinition(
+            kind.Value, size, node.Required("position").Vector(), node.Optional("rotation")?.Vector() ?? Vector3.Zero, node.Required("color").Colour());
+    }
+
+    private static StageDefinition ReadStage(ContentNode node)
+    {
+        node.ExpectObject("position", "radius", "height", "color");
+        return new StageDefinition(
+            node.Required("position").Vector(),
+            Positive(node.Required("radius")),
+            node.Optional("height") is { } h ? Positive(h) : 1f,
+            node.Optional("color")?.Colour() ?? Color.FromBytes(0xF5, 0xC5, 0x42));
+    }
+
+    private static EnemySlot ReadEnemy(ContentNode node)
+    {
+        node.ExpectObject("position", "trajectory");
+        string trajectory = "Straight";
+        if (node.Optional("trajectory") is { } t)
+        {
+            trajectory = t.Text();
+            if (Array.IndexOf(EnemySlot.Trajectories, trajectory) < 0)
+                throw t.Error($"unknown trajectory '{trajectory}' (expected one of: {string.Join(", ", EnemySlot.Trajectories)})");
+        }
+        return new EnemySlot(node.Required("position").Vector(), trajectory);
+    }
+
+    private static CoinGroup ReadCoins(ContentNode node)
+    {
+        var shapeNode = node.Required("shape");
+        string shape = shapeNode.Text();
+        CoinShape kind = shape switch
+        {
+            "line" => CoinShape.Line,
+            "arc" => CoinShape.Arc,
+            _ => throw shapeNode.Error($"unknown coin shape '{shape}' (expected line or arc)"),
+        };
+        if (kind == CoinShape.Line) node.ExpectObject("shape", "from", "to", "count");
+        else node.ExpectObject("shape", "from", "to", "count", "height");
+        var countNode = node.Required("count");
+        int count = countNode.Integer();
+        if (count < 1) throw countNode.Error("a row needs at least one coin");
+        var from = node.Required("from").Vector();
+        var to = node.Required("to").Vector();
+        if (count > 1 && from == to) throw node.Required("to").Error("is the same point as 'from', so the coins would lie on top of one another");
+        float height = kind == CoinShape.Arc ? node.Required("height").Number() : 0f;
+        return new CoinGroup(kind, from, to, height, count);
+    }
+
+    private static CrateSlot ReadCrate(ContentNode node)
+    {
+        node.ExpectObject("position", "size");
+        return new CrateSlot(node.Required("position").Vector(), node.Optional("size") is { } s ? Positive(s) : 1f);
+    }
+
+    private static BarrierSlot ReadBarrier(ContentNode node)
+    {
+        node.ExpectObject("position", "width", "height", "yaw");
+        return new BarrierSlot(
+            node.Required("position").Vector(),
+            node.Optional("width") is { } w ? Positive(w) : 3f,
+            node.Optional("height") is { } h ? Positive(h) : 1.2f,
+            node.Optional("yaw")?.Number() ?? 0f);
+    }
+
+    public static float HorizontalGap(Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        d.Y = 0f;
+        return d.Length();
+    }
+
+    private static float Positive(ContentNode node)
+    {
+        float value = node.Number();
+        return value > 0f ? value : throw node.Error($"{value:0.###} must be above 0");
+    }
+
+    private static T[] OptionalList<T>(ContentNode parent, string name, Func<ContentNode, T> read) =>
+        parent.Optional(name) is { } list ? list.List(read) : [];
+
+    private static string FirstSentence(string message)
+    {
+        // The parser's message goes on to repeat the position we already give; its first sentence says what is wrong.
+        int end = message.IndexOf(". ", StringComparison.Ordinal);
+        return (end < 0 ? message : message[..end]).TrimEnd('.');
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Deflecto.Platform;
+
+/// <summary>
+/// Builds the camera rig: an object that follows the runner, with the main camera as its child placed behind and
+/// above the runner and looking ahead down the course, and the <see cref="CameraSystem"/> that owns the camera's pose.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>Where the camera sits relative to the runner: a little over four metres up, seven behind.</summary>
+    public static readonly Vector3 CameraPosition = new(0f, 4.4f, -7f);
+
+    /// <summary>Tilted 19 degrees down, so the runner stands in the lower third and the course ahead fills the rest.</summary>
+    public static readonly Vector3 CameraRotation = new(19f, 0f, 0f);
+
+    /// <summary>The rig at the scene root; its follow target is set by <see cref="CameraSystem.Init"/>.</summary>
+    public static CameraSystem Build(Scene scene)
+    {
+        var rig = scene.CreateObject("Camera Rig");
+        // Switched off while it is put together, so the camera system's creation sees the camera in place and
+        // takes its pose as the start pose.
+        rig.SetActive(false);
+
+        var follow = rig.AddComponent<Follow>();
+        // Sideways and up-down motion is smoothed more than the run forwards, which the camera keeps up with closely.
+        follow.xLerp = 0.08f;
+        follow.yLerp = 0.08f;
+        follow.zLerp = 0.25f;
+
+        var cameraObject = scene.CreateObject("Main Camera", rig.Transform);
+        cameraObject.Transform.LocalPosition = CameraPosition;
+        cameraObject.Transform.LocalRotation = Rotations.FromEuler(CameraRotation);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.3f;
+        camera.FarClip = 400f;
+
+        var system = rig.AddComponent<CameraSystem>();
+        system.camera = cameraObject.Transform;
+        system.follow = follow;
+        rig.SetActive(true);
+        return system;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Deflecto.Platform;
+using PlumwickTools;
+
+namespace Deflecto.Game.Tests;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    // A power of two, so that frame times add up exactly.
+    private const float Frame = 1f / 16f;
+
+    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
+    private readonly SoundManager manager;
+
+    public SoundManagerTests() => manager = SoundRig.Build(engine.Scene);
+
+    public void Dispose() => engine.Dispose();
+
+    /// <summary>A silent clip of exactly <paramref name="seconds"/> at 1000 samples a second.</summary>
+    private static AudioClip Clip(float seconds, string name = "blip") => new(name, new float[(int)(seconds * 1000f)], 1000);
+
+    private List<AudioSource> Copies()
+    {
+        var found = new List<AudioSource>();
+        manager.Object.GetComponentsInChildren(found);
+        return found;
+    }
+
+    [Fact]
+    public void An_empty_clip_creates_nothing()
+    {
+        SoundManager.PlaySound(null, Vector3.One);
+        engine.Step(Frame);
+        Assert.Equal(0, manager.Transform.ChildCount);
+        Assert.Equal(0, engine.Audio.PlayingCount);
+    }
+
+    [Fact]
+    public void Each_sound_plays_in_its_own_copy_at_its_position_under_the_manager()
+    {
+        var clip = Clip(0.25f);
+        SoundManager.PlaySound(clip, new Vector3(1f, 2f, 3f));
+        SoundManager.PlaySound(clip, new Vector3(-4f, 0f, 9f));
+
+        var copies = Copies();
+        Assert.Equal(2, copies.Count);
+        Assert.All(copies, c => Assert.True(c.IsPlaying));
+        Assert.All(copies, c => Assert.Same(clip, c.Clip));
+        Assert.All(copies, c => Assert.Same(manager.Transform, c.Transform.Parent));
+        Assert.Equal(new Vector3(1f, 2f, 3f), copies[0].Transform.Position);
+        Assert.Equal(new Vector3(-4f, 0f, 9f), copies[1].Transform.Position);
+        Assert.Equal(2, engine.Audio.PlayingCount);
+        // The template keeps its own clip empty: the copies are what play.
+        Assert.Null(manager.audioSourcePrefab!.Get<AudioSource>()!.Clip);
+    }
+
+    [Theory]
+    // Game time runs at the time scale; the copy goes once the clip's length of game time has passed.
+    [InlineData(1f, 4)]
+    [InlineData(0.5f, 8)]
+    [InlineData(0.25f, 16)]
+    public void A_copy_is_destroyed_after_the_clip_length_in_game_time_and_plays_to_its_end(float timeScale, int frames)
+    {
+        Tempra.TimeScale = timeScale;
+        SoundManager.PlaySound(Clip(0.25f), Vector3.Zero);
+        var copy = Copies()[0];
+        // The copy follows the time scale, so in slow motion it plays slower and lasts as long in game time.
+        Assert.Equal(timeScale, copy.Pitch);
+
+        for (int i = 1; i < frames; i++)
+        {
+            engine.Step(Frame);
+            Assert.False(copy.IsDestroyed, $"gone after {i} of {frames} frames");
+            Assert.True(copy.IsPlaying, $"silent after {i} of {frames} frames");
+        }
+        engine.Step(Frame);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(0, manager.Transform.ChildCount);
+        Assert.Equal(0, engine.Audio.PlayingCount);
+    }
+
+    [Fact]
+    public void Overlapping_sounds_end_on_their_own_clocks_and_none_cuts_another_off()
+    {
+        SoundManager.PlaySound(Clip(0.5f, "long"), Vector3.Zero);
+        engine.Step(Frame);
+        SoundManager.PlaySound(Clip(0.125f, "short"), Vector3.Zero);
+        engine.Step(Frame);
+        engine.Step(Frame);
+
+        var left = Copies();
+        Assert.Single(left);
+        Assert.Equal("long", left[0].Clip!.Name);
+        Assert.True(left[0].IsPlaying);
+    }
+
+    [Fact]
+    public void Without_a_template_the_manager_says_so_and_plays_nothing()
+    {
+        var errors = new List<string>();
+        engine.Log.MessageLogged += m => { if (m.Level == LogLevel.Error) errors.Add(m.Text); };
+        manager.audioSourcePrefab = null;
+
+        SoundManager.PlaySound(Clip(0.25f), Vector3.Zero);
+
+        Assert.Equal(0, manager.Transform.ChildCount);
+        Assert.Single(errors);
+        Assert.Contains("blip", errors[0]);
+    }
+}

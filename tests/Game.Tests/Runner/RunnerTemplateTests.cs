@@ -1,0 +1,75 @@
+using Deflecto.Platform;
+
+namespace Deflecto.Game.Tests;
+
+public sealed class RunnerTemplateTests : IDisposable
+{
+    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
+
+    public void Dispose() => engine.Dispose();
+
+    private static void AssertWhole(PlayerController runner)
+    {
+        var root = runner.Object;
+        var body = root.GetComponent<RigidBody>()!;
+        Assert.True(body.IsKinematic);
+        Assert.Equal(0f, body.LinearDamping);
+        Assert.Same(root.GetComponent<PathController>(), runner.splineController);
+        Assert.Equal(RunnerTemplate.RunSpeed, runner.splineController!.Speed);
+
+        var animation = runner.animatorController!;
+        Assert.True(animation.Transform.IsChildOf(root.Transform));
+        var animator = animation.GetComponent<Animator>()!;
+        Assert.Equal("Runner", animator.Controller!.Name);
+        Assert.NotNull(animation.GetComponent<HumanoidRig>());
+
+        Assert.True(runner.hitbox!.IsChildOf(root.Transform));
+        Assert.True(runner.hitbox.Object.GetComponent<Collider>()!.IsTrigger);
+        Assert.True(runner.shield!.IsChildOf(root.Transform));
+        Assert.False(runner.shield.Object.ActiveSelf);
+        Assert.True(runner.shield.Object.GetComponent<SphereCollider>()!.IsTrigger);
+        Assert.Equal(MaterialBlend.Transparent, runner.shield.Object.GetComponent<MeshRenderer>()!.SharedMaterial!.Blend);
+
+        var parts = new List<RigidBody>();
+        animation.Object.GetComponentsInChildren(parts, includeInactive: true);
+        Assert.True(parts.Count >= 10, $"a ragdoll of the main bones, not {parts.Count} parts");
+        Assert.All(parts, p => Assert.True(p.IsKinematic));
+    }
+
+    [Fact]
+    public void The_runner_is_built_whole_in_the_scene()
+    {
+        var parent = engine.Scene.CreateObject("World");
+
+        var runner = RunnerTemplate.Build(engine.Scene, parent.Transform, new HumanoidClips());
+
+        Assert.Same(parent.Transform, runner.Transform.Parent);
+        Assert.True(runner.IsActiveAndEnabled);
+        AssertWhole(runner);
+    }
+
+    [Fact]
+    public void A_copy_of_a_runner_template_is_whole_and_runs_a_level_on_its_own_parts()
+    {
+        var template = engine.Scene.CreateTemplate("Runner template");
+        var original = RunnerTemplate.Build(engine.Scene, template.Root.Transform, new HumanoidClips());
+
+        var runner = engine.Scene.Instantiate(template).GetComponentInChildren<PlayerController>()!;
+
+        Assert.NotSame(original, runner);
+        AssertWhole(runner);
+        Assert.NotSame(original.splineController, runner.splineController);
+        var course = Course.Live(engine.Scene, Course.InstantJump(), Course.Straight(0f, 4f), Course.Straight(8f, 48f));
+        runner.Init([course]);
+        engine.Step();
+        runner.StartRunning();
+        // Half a second of road, half a second of flight, and well before the end of the second road.
+        for (int i = 0; i < 90; i++) engine.Step();
+
+        Assert.Equal(1, runner.SplineIndex);
+        Assert.Same(course.splines[1], runner.splineController!.Spline);
+        Assert.True(runner.splineController.Enabled);
+        Assert.True(runner.Transform.Position.Z > 8f);
+        Assert.Equal(0, engine.Log.ErrorCount);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Deflecto.Platform;
+using PlumwickTools;
+using static Deflecto.Game.Tests.UIManagerFixture;
+
+namespace Deflecto.Game.Tests;
+
+public sealed class UIManagerTests : IDisposable
+{
+    private UIManagerFixture game = new(storedMoney: 100);
+
+    public void Dispose() => game.Dispose();
+
+    private UIManager Ui => game.Ui;
+
+    private void Restart(int storedMoney, bool tutorialComplete)
+    {
+        game.Dispose();
+        game = new UIManagerFixture(storedMoney, tutorialComplete);
+    }
+
+    [Fact]
+    public void When_created_only_the_home_screen_shows_the_counter_shows_the_stored_money_and_follows_it()
+    {
+        game.Frames(1);
+        Assert.True(Ui.gameScreen!.ActiveSelf);
+        Assert.Equal(1f, Alpha(Ui.homeScreenHide));
+        Assert.Equal(0f, Alpha(Ui.tankEndGameDisplay));
+        Assert.Equal(0f, Alpha(Ui.victoryScreenDisplay));
+        Assert.Equal(0f, Alpha(Ui.defeatScreenDisplay));
+        Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+        Assert.Equal(Ui.gameHealthShow!.startPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
+        Assert.Equal(100, Ui.prevMoney);
+        Assert.Equal("100", Ui.moneyText!.Text);
+        Assert.Empty(game.Errors);
+
+        game.Game.money.Value = 250;
+        Assert.Equal("250", Ui.moneyText.Text);
+    }
+
+    [Fact]
+    public void A_money_change_during_a_count_up_restarts_the_count_from_the_amount_shown()
+    {
+        game.Game.EarnMoney(100);
+        // The new amount at once, then the count from the old one over half a second (out-quad).
+        Assert.Equal("200", Ui.moneyText!.Text);
+        game.Frames(4);
+        Assert.Equal(175, Ui.prevMoney);
+        Assert.Equal("175", Ui.moneyText.Text);
+
+        game.Game.EarnMoney(100);
+        Assert.Equal("300", Ui.moneyText.Text);
+        var seen = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.Frames(1);
+            seen.Add(Ui.prevMoney);
+        }
+        // From 175 (out-quad, an eighth of the way in: 23.4 %), not from the 200 stored before (which would show
+        // 223) or the 100 the first count started at (146).
+        Assert.Equal(204, seen[0]);
+        Assert.Equal(175 + (int)(125f * 0.75f), seen[3]);
+        Assert.Equal(seen.OrderBy(v => v), seen);
+        Assert.Equal(300, seen[^1]);
+        Assert.Equal("300", Ui.moneyText.Text);
+        game.Frames(8);
+        Assert.Equal("300", Ui.moneyText.Text);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { false, false, false })]
+    [InlineData(1, new[] { true, false, false })]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(3, new[] { true, true, true })]
+    [InlineData(7, new[] { true, true, true })]
+    [InlineData(-1, new[] { false, false, false })]
+    public void Heart_i_is_on_exactly_when_i_is_below_the_health(int health, bool[] on)
+    {
+        Ui.RefreshHealth(3);
+        Ui.RefreshHealth(health);
+        Assert.Equal(on, Ui.healthPoints.Select(h => h.ActiveSelf).ToArray());
+    }
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(7, "7")]
+    [InlineData(12345, "12345")]
+    [InlineData(1000000, "1000000")]
+    [InlineData(-42, "-42")]
+    public void Numbers_are_written_as_plain_digits(int value, string text)
+    {
+        Ui.Init(value);
+        Ui.DisplayVictoryScreen(value);
+        game.Game.money.Value = value;
+        Assert.Equal(text, Ui.currentLevelText!.Text);
+        Assert.Equal(text, Ui.scoreText!.Text);
+        Assert.Equal(text, Ui.moneyText!.Text);
+    }
+
+    [Fact]
+    public void Init_jumps_every_screen_to_its_start_value_without_a_tween()
+    {
+        Ui.DisplayGameScreen();
+        Ui.UpdateLevelProgressBar(0.8f);
+        Ui.DisplayTankEndGameScreen();
+        Ui.ShowTutoShield();
+        game.Frames(2);
+        Ui.DisplayVictoryScreen(40);
+        Ui.DisplayDefeatScreen();
+        game.Frames(2);
+        float half = Alpha(Ui.victoryScreenDisplay);
+        Assert.InRange(half, 0.05f, 0.95f);
+        Ui.nextOrRetryClicked = true;
+
+        Ui.Init(7);
+
+        void AtStart()
+        {
+            Assert.Equal(1f, Alpha(Ui.homeScreenHide));
+            Assert.Equal(0f, Alpha(Ui.tankEndGameDisplay));
+            Assert.Equal(0f, Alpha(Ui.victoryScreenDisplay));
+            Assert.Equal(0f, Alpha(Ui.defeatScreenDisplay));
+            Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+            Assert.Equal(Ui.gameHealthShow!.startPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
+        }
+        AtStart();
+        Assert.Equal("7", Ui.currentLevelText!.Text);
+        Assert.Equal(0f, Ui.levelProgressBar!.FillAmount);
+        Assert.False(Ui.nextOrRetryClicked);
+        // The fades that were under way do not pick up again.
+        game.Frames(16);
+        AtStart();
+    }
+
+    [Fact]
+    public void The_game_screen_slides_the_health_in_and_fades_the_home_screen_out()
+    {
+        Ui.DisplayGameScreen();
+        game.Frames(8);
+        Assert.Equal(0f, Alpha(Ui.homeScreenHide));
+        Assert.Equal(Ui.gameHealthShow!.endPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
+
+        Ui.UpdateLevelProgressBar(0.25f);
+        Assert.Equal(0.25f, Ui.levelProgressBar!.FillAmount);
+        Ui.DisplayTankEndGameScreen();
+        Ui.UpdateTapPowerProgressBar(0.6f);
+        game.Frames(8);
+        Assert.Equal(1f, Alpha(Ui.tankEndGameDisplay));
+        Assert.Equal(0.6f, Ui.tapPowerProgressBar!.FillAmount);
+        Ui.HideTankEndGameScreen();
+        game.Frames(8);
+        Assert.Equal(0f, Alpha(Ui.tankEndGameDisplay));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_end_screen_slides_the_health_out_and_fades_itself_in(bool won)
+    {
+        Ui.DisplayGameScreen();
+        game.Frames(8);
+        if (won) Ui.DisplayVictoryScreen(35);
+        else Ui.DisplayDefeatScreen();
+        game.Frames(8);
+
+        Assert.Equal(won, Ui.victory);
+        Assert.Equal(won ? 1f : 0f, Alpha(Ui.victoryScreenDisplay));
+        Assert.Equal(won ? 0f : 1f, Alpha(Ui.defeatScreenDisplay));
+        Assert.Equal(Ui.gameHealthShow!.startPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
+        if (won)
+        {
+            Assert.Equal(35, Ui.score);
+            Assert.Equal("35", Ui.scoreText!.Text);
+        }
+    }
+
+    [Fact]
+    public void Hiding_the_prompt_twice_plays_the_hide_once_and_showing_it_again_rearms_it()
+    {
+        Ui.ShowTutoShield();
+        game.Frames(8);
+        Assert.Equal(1f, Alpha(Ui.tutoHoldToDeflectDisplay));
+
+        Ui.HideTutoShield();
+        game.Frames(2);
+        float fading = Alpha(Ui.tutoHoldToDeflectDisplay);
+        Assert.InRange(fading, 0.05f, 0.95f);
+        Ui.HideTutoShield();
+        game.Frames(1);
+        // A second hide would have started over from full alpha.
+        Assert.True(Alpha(Ui.tutoHoldToDeflectDisplay) < fading);
+        game.Frames(8);
+        Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+
+        Ui.ShowTutoShield();
+        Assert.False(Ui.tutoShieldHidden);
+        game.Frames(8);
+        Ui.HideTutoShield();
+        game.Frames(8);
+        Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+        Assert.True(Ui.tutoShieldHidden);
+    }
+
+    [Fact]
+    public void The_prompt_shown_by_the_tutorial_fades_in_even_with_time_stopped()
+    {
+        Tempra.TimeScale = 0f;
+        Ui.ShowTutoShield();
+        game.Frames(8);
+        Assert.Equal(1f, Alpha(Ui.tutoHoldToDeflectDisplay));
+        Assert.True(Ui.tutoShieldDisplayed);
+    }
+
+    [Theory]
+    // Only a player who passed the tutorial in an earlier run is reminded at the start, and once per run.
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    public void The_first_level_of_a_run_shows_the_prompt_only_to_a_player_who_passed_the_tutorial(bool tutorialComplete, float alpha)
+    {
+        Restart(0, tutorialComplete);
+        Ui.DisplayGameScreen();
+        game.Frames(8);
+        Assert.Equal(alpha, Alpha(Ui.tutoHoldToDeflectDisplay));
+        Assert.Equal(tutorialComplete, Ui.tutoShieldDisplayed);
+
+        Ui.Init(2);
+        Ui.DisplayGameScreen();
+        game.Frames(8);
+        Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+    }
+
+    [Fact]
+    public void An_interface_built_before_the_game_controller_says_so_instead_of_making_a_controller_of_its_own()
+    {
+        game.Dispose();
+        var errors = new List<string>();
+        using var engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore() });
+        engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Error) errors.Add(m.Text); };
+
+        Screens.Build(engine.Scene);
+
+        Assert.Null(engine.Scene.FindFirst<GameController>(includeInactive: true));
+        Assert.Single(errors);
+        Assert.Contains("before the game controller", errors[0]);
+    }
+}
