@@ -53,7 +53,7 @@ internal static class DesktopApp
             log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
-            hooks = new FrameHooks(options.Autoplay == AutoplayMode.Off ? null : new Autoplayer(options.Autoplay),
+            hooks = new FrameHooks(options.Autoplay == AutoplayMode.Off ? null : new Autoplayer(passive: options.Autoplay == AutoplayMode.Passive),
                 options.Gallery ? null : new LevelRecorder());
             if (options.Headless)
             {

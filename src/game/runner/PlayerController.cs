@@ -38,6 +38,8 @@ public sealed class PlayerController : Shootable
     public int maxHealth = 3;
     public int health = 3;
     public EndingType endingType = EndingType.Dance;
+    /// <summary>The thud of touching down on the next road after a jump.</summary>
+    public AudioClip? landSound;
 
     private int splineIndex;
     private RigidBody? body;
@@ -340,6 +342,7 @@ public sealed class PlayerController : Shootable
         FollowSpline(next);
         Engine.Haptics.Light();
         CameraSystem.Instance?.Shake(0.2f);
+        SoundManager.PlaySound(landSound, Transform.Position);
     }
 
     private void LookAtLanding() => Transform.LookAt(landingLookPoint);

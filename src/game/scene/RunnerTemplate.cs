@@ -75,6 +75,7 @@ public static class RunnerTemplate
 
         player.animatorController = animation;
         player.splineController = path;
+        player.landSound = SoundLibrary.Landing;
         player.follow = follow;
         player.hitbox = hitbox.Transform;
         player.shield = shield.Transform;

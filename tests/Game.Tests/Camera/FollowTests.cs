@@ -147,6 +147,15 @@ public sealed class FollowTests : IDisposable
         Near(10f * (1f - MathF.Pow(1f - 0.025f, 8)), slow, 1e-4f);
     }
 
+    [Fact]
+    public void A_follow_step_allocates_nothing()
+    {
+        follow.UpdateFollow();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) follow.UpdateFollow();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void Near(float expected, float actual, float tolerance = 1e-4f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 

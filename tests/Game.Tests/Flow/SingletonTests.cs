@@ -258,9 +258,10 @@ public sealed class SingletonTests : IDisposable
     public void Reading_a_resolved_manager_allocates_nothing()
     {
         var manager = AlphaManager.Instance;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-            if (!ReferenceEquals(manager, AlphaManager.Instance)) Assert.Fail("a different manager");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                if (!ReferenceEquals(manager, AlphaManager.Instance)) Assert.Fail("a different manager");
+        }));
     }
 }

@@ -14,6 +14,8 @@ internal sealed class GameRig
         Clips = new HumanoidClips();
         Jumps = new JumpLibrary(Clips);
         Camera = CameraRig.Build(scene);
+        // The landing plays its thud through the sound manager, as in the game scene.
+        SoundRig.Build(scene);
         Generator = scene.CreateObject("Level Generator").AddComponent<LevelGenerator>();
         Generator.data = table;
         Generator.environments = [new EnvironmentData { skyboxColor = new Color(0.3f, 0.5f, 0.9f), fogMatColor = new Color(0.8f, 0.9f, 1f), fogColor = new Color(0.8f, 0.9f, 1f) }];

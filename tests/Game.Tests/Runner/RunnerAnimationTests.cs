@@ -64,8 +64,9 @@ public sealed class RunnerAnimationTests : IDisposable
     /// <summary>What the animator saw, frame by frame: when each trigger was first set and every change of "Multiplier".</summary>
     private sealed record Timeline(float? JumpTrigger, float? LandTrigger, List<(float Time, float Value)> Multiplier);
 
-    private Timeline Play(JumpData jump, float delay, float flight, bool animatorEnabled = true, float seconds = 5f)
+    private Timeline Play(JumpData jump, float delay, float flight, bool animatorEnabled = true, float seconds = 5f, float timeScale = 1f)
     {
+        engine.Time.TimeScale = timeScale;
         var controller = new AnimatorController("Test");
         controller.AddFloat("Multiplier", 1f);
         // No transitions: a trigger stays set once fired, so the test can see when it was.
@@ -116,6 +117,17 @@ public sealed class RunnerAnimationTests : IDisposable
         At(1.7f, t.JumpTrigger);
         Assert.Null(t.LandTrigger);
         Changes([(1.7f, 1f), (2.0f, 0.5f), (3.2f, 1.5f)], t.Multiplier);
+    }
+
+    [Fact]
+    public void The_jump_is_timed_in_game_time_so_slow_motion_stretches_it()
+    {
+        // Times are read on the game clock: at half speed they are the same game times, twice the real ones.
+        var t = Play(Record(0.3f, 0.9f, landSpeed: 1.5f), delay: 2f, flight: 1.2f, timeScale: 0.5f);
+
+        At(1.7f, t.JumpTrigger);
+        Changes([(1.7f, 1f), (2.0f, 0.5f), (3.2f, 1.5f)], t.Multiplier);
+        Assert.Equal(2f * engine.Time.Time, engine.Time.UnscaledTime, 1e-3f);
     }
 
     [Fact]

@@ -51,6 +51,11 @@ public sealed class RunnerTemplateTests : IDisposable
     [Fact]
     public void A_copy_of_a_runner_template_is_whole_and_runs_a_level_on_its_own_parts()
     {
+        // The landing shakes the camera and plays a thud, which need a camera and a sound manager.
+        CameraRig.Build(engine.Scene);
+        SoundRig.Build(engine.Scene);
+        var errors = new List<string>();
+        engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Error) errors.Add(m.Text); };
         var template = engine.Scene.CreateTemplate("Runner template");
         var original = RunnerTemplate.Build(engine.Scene, template.Root.Transform, new HumanoidClips());
 
@@ -70,6 +75,6 @@ public sealed class RunnerTemplateTests : IDisposable
         Assert.Same(course.splines[1], runner.splineController!.Spline);
         Assert.True(runner.splineController.Enabled);
         Assert.True(runner.Transform.Position.Z > 8f);
-        Assert.Equal(0, engine.Log.ErrorCount);
+        Assert.Empty(errors);
     }
 }

@@ -87,4 +87,22 @@ public sealed class UIShieldGaugeTests : IDisposable
         ui.Frames(4);
         Assert.Equal(0f, group.Alpha);
     }
+
+    [Fact]
+    public void Being_told_every_frame_allocates_nothing_once_warm()
+    {
+        var tweens = ui.Engine.Tweens;
+        void Drain(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                gauge.UpdateFillAmount(1f - i * 0.001f);
+                tweens.Update(Frame, Frame);
+            }
+        }
+        Drain(64);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Drain(1000);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

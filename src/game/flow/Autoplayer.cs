@@ -1,14 +1,12 @@
 using System.Numerics;
 using Deflecto.Platform;
 
-namespace Deflecto.Desktop;
-
 /// <summary>
-/// The built-in player of --autoplay: it taps to start each level and presses next or retry on the end screens,
-/// each after a short, slightly varied pause, through the same pointer a player uses. It feeds the engine's
-/// input right before each frame, over whatever the mouse said.
+/// The built-in player: it taps to start each level and presses next or retry on the end screens, each after a
+/// short, slightly varied pause, through the same pointer a player uses. Call <see cref="Feed"/> right before
+/// each frame; it sets the pointer over whatever the mouse said. A passive player never raises the shield.
 /// </summary>
-internal sealed class Autoplayer(AutoplayMode mode)
+public sealed class Autoplayer(bool passive = false)
 {
     /// <summary>Where the start tap lands: low in the picture, clear of the counters at the top.</summary>
     private static readonly Vector2 startTap = new(270f, 700f);
@@ -20,7 +18,8 @@ internal sealed class Autoplayer(AutoplayMode mode)
     private Vector2? pressAt;
     private int pressFrames;
 
-    public AutoplayMode Mode => mode;
+    /// <summary>True for the player that never shields, to check that shots do hit.</summary>
+    public bool Passive => passive;
 
     /// <summary>Sets the pointer for the coming frame.</summary>
     public void Feed(Engine engine)
@@ -43,7 +42,7 @@ internal sealed class Autoplayer(AutoplayMode mode)
         if (now < waitUntil) return;
         var target = watched switch
         {
-            GameState.Start => startTap,
+            GameState.Start => FreeSpot(engine),
             GameState.Victory or GameState.Defeat => VisibleButton(),
             _ => (Vector2?)null,
         };
@@ -51,8 +50,20 @@ internal sealed class Autoplayer(AutoplayMode mode)
         pressAt = point;
         pressFrames = 2;
         input.SetPointer(true, point);
-        // One press per state; the next state change arms the next one.
-        waitUntil = double.MaxValue;
+        // A press that changed nothing (a screen still fading, a button not yet taking presses) is tried again a
+        // moment later, as a player would tap again.
+        waitUntil = now + RetryAfter;
+    }
+
+    /// <summary>Seconds of real time before a press that changed nothing is made again.</summary>
+    private const double RetryAfter = 1.5;
+
+    /// <summary>Where the start tap lands: the usual spot low over the road, or the nearest point above it that no element catches.</summary>
+    private static Vector2? FreeSpot(Engine engine)
+    {
+        for (var point = startTap; point.Y > 100f; point.Y -= 40f)
+            if (!engine.Ui.IsOverUi(point)) return point;
+        return null;
     }
 
     /// <summary>A human pause: a moment to see the home screen, a little longer to read an end screen.</summary>

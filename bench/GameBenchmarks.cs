@@ -1,0 +1,65 @@
+using BenchmarkDotNet.Attributes;
+using Deflecto.Platform;
+
+namespace Deflecto.Bench;
+
+/// <summary>
+/// The real game scene from the shipped content, on a level with ten middle chunks: setting the level up (build,
+/// place, plan the run, sample its positions) and one frame of running it.
+/// </summary>
+[MemoryDiagnoser]
+public class GameBenchmarks
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>Far past the end of the table, where every level has its last, longest entry.</summary>
+    private const int LongLevel = 40;
+
+    private Engine engine = null!;
+    private GameController game = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore(), Log = new Log() });
+        game = GameScene.Build(engine, ContentDirectory());
+        game.level.Value = LongLevel;
+        engine.Step(Frame);
+        StartRunning();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => engine.Dispose();
+
+    /// <summary>Init, then the end of that frame, where the plan and the samples are made and the old level goes.</summary>
+    [Benchmark]
+    public void InitLevel()
+    {
+        game.Init();
+        engine.EndFrame();
+    }
+
+    [IterationSetup(Target = nameof(RunningFrame))]
+    public void StartRunning()
+    {
+        game.Init();
+        engine.Step(Frame);
+        game.player!.StartRunning();
+        game.gameState = GameState.Playing;
+        // Into the run, past the first jumps, with every list and pool at its working size.
+        for (int i = 0; i < 240; i++) engine.Step(Frame);
+    }
+
+    [Benchmark(OperationsPerInvoke = 600)]
+    public void RunningFrame()
+    {
+        for (int i = 0; i < 600; i++) engine.Step(Frame);
+    }
+
+    private static string ContentDirectory()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Deflecto.slnx"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No Deflecto.slnx above the benchmark; run it from the repository.");
+    }
+}
