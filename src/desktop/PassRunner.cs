@@ -15,6 +15,7 @@ internal sealed class PassRunner : IDisposable
     private static readonly Dictionary<string, string> builtIn = new(StringComparer.Ordinal)
     {
         ["vignette"] = Shaders.VignettePass,
+        [GradingShader.Name] = GradingShader.Source,
     };
 
     /// <summary>One compiled variant: the shader and the uniform locations looked up so far, by property id.</summary>

@@ -7,4 +7,10 @@ public abstract class Shootable : Behaviour
     public Transform? hitbox;
     /// <summary>The object whose trigger volume deflects projectiles; may be empty.</summary>
     public Transform? shield;
+
+    /// <summary>A projectile aimed at this target reached its hitbox; nothing happens unless a target says so.</summary>
+    public virtual void HitByProjectile(Projectile projectile) { }
+
+    /// <summary>A projectile aimed at this target met its shield and is about to fly back at its shooter.</summary>
+    public virtual void DeflectedProjectile(Projectile projectile) { }
 }

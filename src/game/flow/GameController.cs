@@ -1,4 +1,5 @@
 using Deflecto.Platform;
+using PlumwickTools;
 using Bool = PlumwickTools.PrefsProperty.Bool;
 using Int = PlumwickTools.PrefsProperty.Int;
 using Vector3 = System.Numerics.Vector3;
@@ -6,7 +7,9 @@ using Vector3 = System.Numerics.Vector3;
 /// <summary>
 /// Owns the game's state machine and the life of one level: builds the level for the stored level number, waits
 /// for the first tap, runs it, and ends it in victory or defeat. Holds the level number, the money and the
-/// tutorial flag, which persist between launches.
+/// tutorial flag, which persist between launches. While the player holds a finger down during a level the runner
+/// raises its shield and the game slows down, for as long as the shield life lasts; the first enemy shot freezes
+/// the game and teaches the shield.
 /// </summary>
 public sealed class GameController : Singleton<GameController>
 {
@@ -16,10 +19,34 @@ public sealed class GameController : Singleton<GameController>
     public Bool tutorialComplete = new("tutorialComplete", false);
     public GameState gameState = GameState.Start;
     public PlayerController? player;
+    /// <summary>Global time scale while the shield is up.</summary>
+    public float slowmoTimescale = 0.1f;
     public float finishZ;
+    /// <summary>Seconds of real time for a full shield to drain.</summary>
+    public float shieldLifetime = 5f;
+    /// <summary>Refill speed relative to the drain speed.</summary>
+    public float shieldRefillSpeedMultiplier = 2f;
+    /// <summary>Seconds of game time after a release before the refill starts.</summary>
+    public float shieldRefillDelay = 1f;
+    private float shieldLife = 1f;
+    private float shieldDeactivationTime;
+    private float shieldTapTime;
+    private readonly List<float> shieldTapDurations = [];
+
+    /// <summary>Raised with the new shield life (0 to 1) whenever it changes.</summary>
+    public static event Action<float>? OnShieldLifeUpdated;
+
+    private bool shieldActivated;
     private LevelChunk[] levelChunks = [];
+    private bool tutorialInProgress;
     private int collectedCoinsCount;
     private int collectedHeartsCount;
+    private int shieldTapCount;
+    private float shieldTotalDuration;
+    // Counts the levels built, so that a tutorial freeze scheduled in one level cannot fire in the next.
+    private int levelRun;
+
+    static GameController() => Engine.Reset += () => OnShieldLifeUpdated = null;
 
     public int LevelProgressPreview
     {
@@ -36,6 +63,33 @@ public sealed class GameController : Singleton<GameController>
     public int CollectedCoinsCount => collectedCoinsCount;
     public int CollectedHeartsCount => collectedHeartsCount;
 
+    /// <summary>The shield life, 0 to 1; a write that changes it raises <see cref="OnShieldLifeUpdated"/>.</summary>
+    public float ShieldLife
+    {
+        get => shieldLife;
+        set
+        {
+            if (value == shieldLife) return;
+            shieldLife = value;
+            OnShieldLifeUpdated?.Invoke(value);
+        }
+    }
+
+    /// <summary>The shield is up.</summary>
+    public bool ShieldActivated => shieldActivated;
+
+    /// <summary>A tutorial prompt holds the game frozen until the first deflection.</summary>
+    public bool TutorialInProgress => tutorialInProgress;
+
+    /// <summary>Counted shield presses in this level.</summary>
+    public int ShieldTapCount => shieldTapCount;
+
+    /// <summary>Sum of the counted press lengths in this level, real seconds.</summary>
+    public float ShieldTotalDuration => shieldTotalDuration;
+
+    /// <summary>Length of every counted press in this level, real seconds.</summary>
+    public IReadOnlyList<float> ShieldTapDurations => shieldTapDurations;
+
     protected override void OnCreated() => Time.TargetFrameRate = 60;
 
     protected override void OnFirstFrame() => Init();
@@ -45,6 +99,9 @@ public sealed class GameController : Singleton<GameController>
         switch (gameState)
         {
             case GameState.Playing:
+                if (shieldLife > 0f && Input.PointerDown && !IsPointerOverUi()) ActivateShield(true);
+                else if (shieldActivated && Input.PointerUp) DeactivateShield(true);
+                else UpdateShieldLife();
                 UpdateLevelProgress();
                 break;
             case GameState.Start:
@@ -60,11 +117,16 @@ public sealed class GameController : Singleton<GameController>
         var lastSplines = levelChunks[^1].splines;
         finishZ = lastSplines[^1].LastVisibleControlPoint.Transform.Position.Z;
         player!.Init(levelChunks);
+        ShieldLife = 1f;
+        levelRun++;
         var ui = UIManager.Instance!;
         ui.Init(level.Value);
         ui.RefreshHealth(player.health);
         CameraSystem.Instance!.Init(player);
         gameState = GameState.Start;
+        shieldTapDurations.Clear();
+        shieldTapCount = 0;
+        shieldTotalDuration = 0f;
         collectedCoinsCount = 0;
         collectedHeartsCount = 0;
     }
@@ -84,6 +146,8 @@ public sealed class GameController : Singleton<GameController>
     {
         gameState = GameState.Victory;
         LastScore = score;
+        EndTutorialHold();
+        if (shieldActivated) DeactivateShield(true);
         int finished = level.Value;
         level.Value = finished + 1;
         Engine.Tweens.DelayedCall(1f, () => UIManager.Instance!.DisplayVictoryScreen(score), ignoreTimeScale: true);
@@ -98,6 +162,8 @@ public sealed class GameController : Singleton<GameController>
     private void PlayerDied()
     {
         gameState = GameState.Defeat;
+        EndTutorialHold();
+        if (shieldActivated) DeactivateShield(true);
         UIManager.Instance!.DisplayDefeatScreen();
     }
 
@@ -106,6 +172,89 @@ public sealed class GameController : Singleton<GameController>
     public void CoinCollected() => collectedCoinsCount++;
 
     public void HeartCollected() => collectedHeartsCount++;
+
+    /// <summary>Raises the shield and slows the game; <paramref name="sendEvents"/> counts the press in the level's statistics.</summary>
+    public void ActivateShield(bool sendEvents)
+    {
+        if (sendEvents)
+        {
+            shieldTapTime = (float)Time.RealtimeSinceStartup;
+            shieldTapCount++;
+        }
+        shieldActivated = true;
+        Tempra.DOTimescale(slowmoTimescale, 0.25f);
+        player!.ActivateShield();
+        if (tutorialComplete.Value) UIManager.Instance!.HideTutoShield();
+    }
+
+    /// <summary>Lowers the shield; the game goes back to full speed, or stays frozen while the tutorial waits for a deflection.</summary>
+    public void DeactivateShield(bool sendEvents)
+    {
+        if (sendEvents)
+        {
+            float duration = (float)Time.RealtimeSinceStartup - shieldTapTime;
+            shieldTotalDuration += duration;
+            shieldTapDurations.Add(duration);
+            shieldDeactivationTime = Time.Time;
+        }
+        shieldActivated = false;
+        Tempra.DOTimescale(tutorialInProgress ? 0f : 1f, 0.25f);
+        player!.DeactivateShield();
+        if (tutorialComplete.Value) UIManager.Instance!.HideTutoShield();
+    }
+
+    private void UpdateShieldLife()
+    {
+        if (shieldActivated || shieldLife < 1f)
+        {
+            // Real time, so that the slow motion does not stretch the drain or the refill.
+            float dt = Time.UnscaledDeltaTime;
+            float change;
+            // The tutorial asks the player to hold until the projectile is sent back; a shield that ran out on the
+            // way would leave the game frozen with no life and no game time for the refill pause to pass.
+            if (shieldActivated) change = tutorialInProgress ? 0f : -dt / shieldLifetime;
+            else change = Time.Time - shieldDeactivationTime > shieldRefillDelay ? dt / shieldLifetime * shieldRefillSpeedMultiplier : 0f;
+            ShieldLife = Math.Clamp(shieldLife + change, 0f, 1f);
+            if (shieldActivated && shieldLife == 0f) DeactivateShield(true);
+        }
+        ShieldLife = Math.Clamp(shieldLife, 0f, 1f);
+    }
+
+    /// <summary>
+    /// An enemy fired at the runner; the projectile arrives in <paramref name="delayBeforeImpact"/> seconds. Until the
+    /// tutorial is complete, the game freezes shortly before the impact and asks the player to hold the shield.
+    /// </summary>
+    public void EnemyShotAtPlayer(float delayBeforeImpact)
+    {
+        if (tutorialComplete.Value) return;
+        tutorialInProgress = true;
+        int run = levelRun;
+        Engine.Tweens.DelayedCall(delayBeforeImpact - 0.75f, () => FreezeForTutorial(run), ignoreTimeScale: true);
+    }
+
+    private void FreezeForTutorial(int run)
+    {
+        // A freeze outlived by its level, or by the lesson, would hold the game still with no prompt to undo it.
+        if (run != levelRun || gameState != GameState.Playing || !tutorialInProgress) return;
+        UIManager.Instance!.ShowTutoShield();
+        ShieldLife = 1f;
+        if (!shieldActivated) Tempra.DOTimescale(0f, 0.5f);
+    }
+
+    /// <summary>The runner's shield sent a projectile back: the tutorial is passed, for good.</summary>
+    public void DeflectedProjectile()
+    {
+        tutorialComplete.Value = true;
+        tutorialInProgress = false;
+    }
+
+    /// <summary>The level is over: a tutorial still waiting for its deflection lets the game run again.</summary>
+    private void EndTutorialHold()
+    {
+        if (!tutorialInProgress) return;
+        tutorialInProgress = false;
+        if (!shieldActivated) Tempra.DOTimescale(1f, 0.25f);
+    }
 
     private float RunnerZ => player!.Transform.Position.Z;
 

@@ -40,6 +40,34 @@ public sealed class PlayerController : Shootable
     public EndingType endingType = EndingType.Dance;
     /// <summary>The thud of touching down on the next road after a jump.</summary>
     public AudioClip? landSound;
+    /// <summary>Seconds without damage after a health loss.</summary>
+    public float invincibilityDuration = 1f;
+    /// <summary>Counts down to 0 after a loss; the runner loses health only while it is 0 or below.</summary>
+    public float remainingInvincibilityDuration;
+    /// <summary>Effect at the contact point of a deflection.</summary>
+    public Template? bulletBounceFXPrefab;
+    /// <summary>Effect on the shield at a deflection.</summary>
+    public Template? shieldBlockFXPrefab;
+    /// <summary>Ripple on the shield at a deflection, centred on the contact point through its shared material.</summary>
+    public Template? shieldHitFXPrefab;
+    /// <summary>Effect where a projectile hits the runner.</summary>
+    public Template? playerHitFXPrefab;
+    /// <summary>One of them plays at every health loss that is not fatal.</summary>
+    public AudioClip[] hitSounds = [];
+    public AudioClip? deathSound;
+    public AudioClip? deflectSound;
+    /// <summary>The grading whose vignette softness the hit flash animates.</summary>
+    public EditValues? colorGrading;
+    /// <summary>Vignette softness at the peak of the hit flash.</summary>
+    public float maxVignetteSoftness = 0.513f;
+    /// <summary>Layers on which pick-ups are recognised.</summary>
+    public LayerMask collectiblesLayerMask = LayerMask.Of(GameLayers.Collectibles);
+    /// <summary>Layers on which obstacles are recognised.</summary>
+    public LayerMask destructiblesLayerMask = LayerMask.Of(GameLayers.Destructibles);
+    /// <summary>Played on the runner at a coin pick-up; optional.</summary>
+    public ParticleSystem? coinCollectedFX;
+    /// <summary>Played on the runner at a heart pick-up; optional.</summary>
+    public ParticleSystem? heartCollectedFX;
 
     private int splineIndex;
     private RigidBody? body;
@@ -54,12 +82,22 @@ public sealed class PlayerController : Shootable
     private RoutineHandle planRoutine;
     private RoutineHandle jumpRoutine;
     private Tween danceTurn;
+    private Sequence vignetteTween;
+    private Tween invincibilityTween;
+
+    private readonly Action<float> writeVignetteSoftness;
+    private readonly Action<float> writeRemainingInvincibility;
 
     public PlayerController()
     {
         endReachedHandler = OnSplineEndReached;
         lookAtLandingHandler = LookAtLanding;
+        writeVignetteSoftness = value => { if (IsAlive(colorGrading)) colorGrading!.VignetteSoftness = value; };
+        writeRemainingInvincibility = value => remainingInvincibilityDuration = value;
     }
+
+    /// <summary>The runner can lose health: its invincibility has run out.</summary>
+    public bool CanLoseHealth => remainingInvincibilityDuration <= 0f;
 
     /// <summary>The runner's own rigid body, looked up on first use.</summary>
     private RigidBody Body => IsAlive(body) ? body! : body = GetComponent<RigidBody>()
@@ -92,6 +130,12 @@ public sealed class PlayerController : Shootable
     protected override void OnFrame()
     {
         if (playerState == PlayerState.Running) currentTime += Time.DeltaTime;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        CheckCollectibleTrigger(other);
+        CheckDestructibleTrigger(other);
     }
 
     /// <summary>Places the runner at the start of the level made of <paramref name="levelChunks"/>, resets it and plans the run at the end of this frame.</summary>
@@ -171,6 +215,135 @@ public sealed class PlayerController : Shootable
 
     /// <summary>The shield's object is active.</summary>
     public bool ShieldUp => shield is not null && shield.Object.ActiveSelf;
+
+    /// <summary>The shield sent <paramref name="projectile"/> back; the projectile turns round by itself.</summary>
+    public override void DeflectedProjectile(Projectile projectile)
+    {
+        Vector3 at = projectile.Transform.Position;
+        SoundManager.PlaySound(deflectSound, at);
+        GameController.Instance?.DeflectedProjectile();
+        var shieldTransform = shield!;
+        Vector3 contact = shieldTransform.Object.GetComponent<Collider>() is { } volume ? volume.ClosestPoint(at) : shieldTransform.Position;
+        SpawnEffect(bulletBounceFXPrefab, contact, null);
+        SpawnEffect(shieldBlockFXPrefab, shieldTransform.Position, shieldTransform);
+        var ripple = SpawnEffect(shieldHitFXPrefab, shieldTransform.Position, shieldTransform);
+        // The material is shared, so every shield using it ripples from the latest contact point.
+        ripple?.GetComponentInChildren<ParticleRenderer>()?.SharedMaterial?.SetVector("_SphereCenter", new Vector4(contact, 0f));
+        Engine.Haptics.Medium();
+        CameraSystem.Instance?.Shake(0.1f);
+    }
+
+    /// <summary>A projectile reached the hitbox: it costs a health point unless the runner is still invincible.</summary>
+    public override void HitByProjectile(Projectile projectile)
+    {
+        if (remainingInvincibilityDuration > 0f) return;
+        SpawnEffect(playerHitFXPrefab, projectile.Transform.Position, Transform);
+        LoseHealth();
+    }
+
+    private void LoseHealth()
+    {
+        vignetteTween.Kill();
+        if (IsAlive(colorGrading))
+        {
+            // From the softness shown now, so a second hit during the flash carries on from where the first left it.
+            var tweens = Engine.Tweens;
+            vignetteTween = tweens.Sequence()
+                .Append(tweens.Float(colorGrading!.VignetteSoftness, maxVignetteSoftness, 0.1f, writeVignetteSoftness))
+                .AppendInterval(0.1f)
+                .Append(tweens.Float(maxVignetteSoftness, 0.001f, 0.9f, writeVignetteSoftness))
+                .SetTarget(this);
+        }
+        Engine.Haptics.Heavy();
+        CameraSystem.Instance?.Shake(0.5f);
+        health -= 1;
+        GameController.Instance?.RefreshHealth(health);
+        if (health != 0)
+        {
+            if (hitSounds.Length > 0) SoundManager.PlaySound(hitSounds[Engine.Random.Range(0, hitSounds.Length)], Transform.Position);
+        }
+        else Die();
+        invincibilityTween.Kill();
+        remainingInvincibilityDuration = invincibilityDuration;
+        invincibilityTween = Engine.Tweens.Float(invincibilityDuration, 0f, invincibilityDuration, writeRemainingInvincibility)
+            .SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    private void Die()
+    {
+        playerState = PlayerState.Dead;
+        if (animatorController?.BodyAnimator is { } animator) animator.Enabled = false;
+        Controller.Enabled = false;
+        SetRagdollActive(true);
+        // The body falls on with the runner's momentum.
+        Vector3 momentum = Transform.Forward * Speed;
+        foreach (var part in ragdollParts ?? [])
+            if (IsAlive(part)) part.Velocity = momentum;
+        SoundManager.PlaySound(deathSound, Transform.Position);
+    }
+
+    private void CheckCollectibleTrigger(Collider other)
+    {
+        var owner = other.Object;
+        if (!collectiblesLayerMask.Contains(owner.Layer)) return;
+        var collectible = owner.GetComponentInParent<Collectible>();
+        if (collectible is null || collectible.triggered) return;
+        if (ShieldUp)
+        {
+            collectible.Deflected();
+            return;
+        }
+        if (collectible.type == CollectibleType.Heart) CollectHeart(collectible);
+        else if (collectible.type == CollectibleType.Coin) CollectCoin(collectible);
+        collectible.Collected();
+    }
+
+    private void CollectCoin(Collectible coin)
+    {
+        if (IsAlive(coinCollectedFX)) coinCollectedFX!.Play();
+        int value = coin.value;
+        // The money is added when the flying coins reach the counter, not at the pick-up.
+        if (UICoinsSpawner.Instance is { } spawner) spawner.SpawnAndMoveWorld(coin.Transform.Position, () => GameController.Instance?.EarnMoney(value), 1f);
+        GameController.Instance?.CoinCollected();
+    }
+
+    private void CollectHeart(Collectible heart)
+    {
+        if (IsAlive(heartCollectedFX)) heartCollectedFX!.Play();
+        if (health < maxHealth)
+        {
+            health += 1;
+            GameController.Instance?.RefreshHealth(health);
+        }
+        GameController.Instance?.HeartCollected();
+    }
+
+    private void CheckDestructibleTrigger(Collider other)
+    {
+        var owner = other.Object;
+        if (!destructiblesLayerMask.Contains(owner.Layer)) return;
+        var destructible = owner.GetComponentInParent<Destructible>();
+        if (destructible is null || destructible.destroyed) return;
+        bool feedback = true;
+        if (!ShieldUp && remainingInvincibilityDuration <= 0f)
+        {
+            // The loss has its own pulse and shake.
+            LoseHealth();
+            feedback = false;
+        }
+        destructible.Shatter(feedback);
+    }
+
+    /// <summary>A copy of an effect template at <paramref name="position"/>, removed after the length of its main particle system.</summary>
+    private SceneObject? SpawnEffect(Template? template, Vector3 position, Transform? parent)
+    {
+        if (template is null) return null;
+        var scene = Scene!;
+        var effect = scene.Instantiate(template, position, Quaternion.Identity, parent);
+        var main = template.Get<ParticleSystem>() ?? template.GetInChildren<ParticleSystem>();
+        scene.Destroy(effect, main?.Duration ?? 0f);
+        return effect;
+    }
 
     private IEnumerator<Wait> DelayedSetupAnticipation()
     {

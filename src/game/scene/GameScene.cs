@@ -26,11 +26,16 @@ public static class GameScene
         var generator = scene.CreateObject("Level Generator").AddComponent<LevelGenerator>();
         generator.data = content.Progression;
         generator.environments = content.Environments;
-        generator.heartPrefab = HeartTemplate.Build(scene);
+        var pickups = PickupTemplates.BuildAll(scene);
+        generator.heartPrefab = pickups.Heart;
+        foreach (var template in content.Templates.Values) template.Root.AddComponent<SlotFiller>().pickups = pickups;
 
         var runner = RunnerTemplate.Build(scene, null, clips, camera.follow);
         // Wired as the scene would have it, so the very first level's teleport already has its target.
         camera.follow!.target = runner.Transform;
+        // The grading pass and its run-time values; the runner flashes the vignette through them.
+        runner.colorGrading = ColorGradingSetup.Build(scene);
+        RunnerEffects.Apply(scene, runner);
 
         var owner = scene.CreateObject("Game Controller");
         owner.SetActive(false);

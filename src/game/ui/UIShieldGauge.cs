@@ -19,17 +19,23 @@ public sealed class UIShieldGauge : Behaviour
     // Made once: the gauge is told about the shield life every frame while it drains or refills.
     private readonly Func<float> readAlpha;
     private readonly Action<float> writeAlpha;
+    private readonly Action<float> onShieldLifeUpdated;
 
     public UIShieldGauge()
     {
         readAlpha = () => canvasGroup!.Alpha;
         writeAlpha = value => canvasGroup!.Alpha = value;
+        onShieldLifeUpdated = UpdateFillAmount;
     }
 
     protected override void OnCreated()
     {
+        GameController.OnShieldLifeUpdated += onShieldLifeUpdated;
         if (canvasGroup is not null) canvasGroup.Alpha = 0f;
     }
+
+    // The event belongs to the class, so a gauge that is gone must leave it.
+    protected override void OnDestroyed() => GameController.OnShieldLifeUpdated -= onShieldLifeUpdated;
 
     /// <summary>Shows the gauge filled for <paramref name="shieldAmount"/> (0 to 1) and restarts the wait before it fades out.</summary>
     public void UpdateFillAmount(float shieldAmount)

@@ -1,0 +1,43 @@
+using Deflecto.Platform;
+
+/// <summary>
+/// Grading on the camera itself: while it is enabled, each finished picture is drawn through its material with
+/// the parameters of its values. It grades exactly like <see cref="ColorGradingFeature"/> with the same values.
+/// </summary>
+public sealed class ColorGrading : Behaviour
+{
+    /// <summary>The full-screen pass whose shader reads the grading parameters.</summary>
+    public FullScreenPass? material;
+
+    public Color Color = Color.White;
+    public int Hue;
+    public float Contrast;
+    public float Brightness;
+    public float Saturation;
+    public float Exposure;
+    public float Gamma;
+    public float Sharpness;
+    public float Blur;
+    public Color VignetteColor = Color.Black;
+    public float VignetteAmount;
+    public float VignetteSoftness = 0.0001f;
+
+    public GradingParameters Parameters => GradingParameters.Compute(
+        Color, Hue, Contrast, Brightness, Saturation, Exposure, Gamma, Sharpness, Blur,
+        VignetteColor, VignetteAmount, VignetteSoftness);
+
+    // After every update of the frame, so the picture drawn next shows this frame's values.
+    protected override void OnAfterFrame()
+    {
+        if (material is null) return;
+        Parameters.UploadTo(material);
+        material.Enabled = true;
+        var passes = Engine.Rendering.FullScreenPasses;
+        if (!passes.Contains(material)) passes.Add(material);
+    }
+
+    protected override void OnDisabled()
+    {
+        if (material is not null) Engine.Rendering.FullScreenPasses.Remove(material);
+    }
+}

@@ -1,0 +1,76 @@
+using Deflecto.Platform;
+
+/// <summary>
+/// One frame's grading in the render feature: it holds the values it was built with and, when the frame runs it,
+/// writes their parameters into its material and makes sure the material runs over the camera's picture.
+/// </summary>
+/// <remarks>
+/// The backend copies the picture into its scratch image and draws it back through the material, so the pass keeps
+/// no temporary image of its own.
+/// </remarks>
+public sealed class ColorGradingPass
+{
+    public FullScreenPass? material;
+    /// <summary>The render settings whose full-screen passes draw over the camera's picture.</summary>
+    public RenderSettings? source;
+    /// <summary>The feature's name, used in messages about this pass.</summary>
+    public string tag = "";
+    public int passEvent;
+
+    public Color color;
+    public float hue;
+    public float contrast;
+    public float brightness;
+    public float saturation;
+    public float exposure;
+    public float gamma;
+    public float sharpness;
+    public float blur;
+    public Color vignetteColor;
+    public float vignetteAmount;
+    public float vignetteSoftness;
+
+    private bool reported;
+
+    public ColorGradingPass(ColorGradingSettings settings, string tag) => Rebuild(settings, tag);
+
+    /// <summary>Takes everything afresh from the settings, as a newly built pass would, without allocating.</summary>
+    public void Rebuild(ColorGradingSettings settings, string tag)
+    {
+        passEvent = settings.Event;
+        material = settings.Material;
+        this.tag = tag;
+        color = settings.Color;
+        hue = settings.Hue;
+        contrast = settings.Contrast;
+        brightness = settings.Brightness;
+        saturation = settings.Saturation;
+        exposure = settings.Exposure;
+        gamma = settings.Gamma;
+        sharpness = settings.Sharpness;
+        blur = settings.Blur;
+        vignetteColor = settings.VignetteColor;
+        vignetteAmount = settings.VignetteAmount;
+        vignetteSoftness = settings.VignetteSoftness;
+    }
+
+    public GradingParameters Parameters => GradingParameters.Compute(
+        color, hue, contrast, brightness, saturation, exposure, gamma, sharpness, blur,
+        vignetteColor, vignetteAmount, vignetteSoftness);
+
+    /// <summary>Grades this frame's picture: uploads the parameters and puts the material among the source's passes.</summary>
+    public void Execute(Log log)
+    {
+        if (material is null || source is null)
+        {
+            // Said once per pass object: the feature reuses its pass, so a scene without a material is told once.
+            if (!reported) log.Error($"Colour grading '{tag}' has no {(material is null ? "material" : "camera picture")} to grade; the picture stays ungraded.");
+            reported = true;
+            return;
+        }
+        Parameters.UploadTo(material);
+        material.Order = passEvent;
+        material.Enabled = true;
+        if (!source.FullScreenPasses.Contains(material)) source.FullScreenPasses.Add(material);
+    }
+}

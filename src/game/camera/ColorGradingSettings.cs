@@ -1,0 +1,26 @@
+using Deflecto.Platform;
+
+/// <summary>The render feature's own copy of where the grading runs, through what, and with which values.</summary>
+public sealed class ColorGradingSettings
+{
+    /// <summary>The pipeline's point after the transparent geometry is drawn.</summary>
+    public const int AfterTransparentGeometry = 500;
+
+    /// <summary>Where in the frame the pass runs; it becomes the pass's order among the full-screen passes.</summary>
+    public int Event = AfterTransparentGeometry;
+    /// <summary>The full-screen pass whose shader reads the grading parameters.</summary>
+    public FullScreenPass? Material;
+
+    public Color Color = Color.White;
+    public int Hue;
+    public float Contrast;
+    public float Brightness;
+    public float Saturation;
+    public float Exposure;
+    public float Gamma;
+    public float Sharpness;
+    public float Blur;
+    public Color VignetteColor = Color.Black;
+    public float VignetteAmount;
+    public float VignetteSoftness = 0.0001f;
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Deflecto.Platform;
+
+/// <summary>
+/// A shot in flight. It moves itself every physics step, straight at a point, homing on its target's hitbox or on
+/// an arc that lands on a point, and cares about two trigger volumes only: its target's shield, which sends it
+/// back at its shooter twice as fast, and its target's hitbox, which it hits.
+/// </summary>
+public sealed class Projectile : Behaviour
+{
+    /// <summary>On a template only <see cref="TrajectoryType.Bell"/> means anything; on a live shot, the current course.</summary>
+    public TrajectoryType trajectoryType = TrajectoryType.Straight;
+    public AudioClip? hitSound;
+    /// <summary>Switched off when the shot is deflected, so a returning shot reads differently from an incoming one.</summary>
+    public Outlined? outlinable;
+    /// <summary>World units per second; every <see cref="Init"/> multiplies it.</summary>
+    public float speed;
+    /// <summary>A shot that hits an enemy stays stuck in its torso instead of vanishing.</summary>
+    public bool stickToEnemy;
+    /// <summary>Trail effects, switched off when the shot sticks (and so is its spin, if it has one).</summary>
+    public SceneObject[] trails = [];
+    /// <summary>World units per second; the enemy reads it when it is hit, to push its ragdoll.</summary>
+    public Vector3 velocity;
+
+    private Shootable? shooter;
+    private Shootable? target;
+    private RigidBody? rigidbody;
+    private Vector3? targetPoint;
+    private bool targetHit;
+
+    /// <summary>Whom the shot flies at: the runner at first, its shooter after a deflection.</summary>
+    public Shootable? Target => target;
+
+    /// <summary>Who fired the shot, or who sent it back.</summary>
+    public Shootable? Shooter => shooter;
+
+    /// <summary>The point the shot was sent at; empty while it homes.</summary>
+    public Vector3? TargetPoint => targetPoint;
+
+    /// <summary>The shot has hit its target and moves no more.</summary>
+    public bool HasHitTarget => targetHit;
+
+    private RigidBody? Body => rigidbody ??= GetComponent<RigidBody>();
+
+    /// <summary>
+    /// Sets the shot off from where it stands. With a target point it flies straight at it (or, with
+    /// <paramref name="bellTrajectory"/>, on an arc that lands on it); without one it homes on the target's hitbox.
+    /// </summary>
+    public void Init(Shootable shooter, Shootable target, float speedMultiplier, Vector3? targetPoint, bool bellTrajectory)
+    {
+        this.shooter = shooter;
+        this.target = target;
+        this.targetPoint = targetPoint;
+        speed *= speedMultiplier;
+        Vector3 position = Transform.Position;
+        if (targetPoint is { } point)
+        {
+            trajectoryType = TrajectoryType.Straight;
+            Transform.LookAt(point);
+            velocity = Vector3.Normalize(point - position) * speed;
+        }
+        else
+        {
+            trajectoryType = TrajectoryType.Homing;
+            if (target.hitbox is { } aim) Transform.LookAt(aim.Position);
+        }
+        if (bellTrajectory)
+        {
+            if (targetPoint is not { } landing)
+                throw new ArgumentException("A bell shot needs a point to land on.", nameof(targetPoint));
+            trajectoryType = TrajectoryType.Bell;
+            Vector3 flat = landing - position;
+            flat.Y = 0f;
+            float horizontal = flat.Length();
+            // The body's own position is not settled until its first physics step, so the launch is worked out
+            // from the transform, with the world's gravity the body flies under.
+            velocity = RigidbodyExtensions.GetInitialVelocity(position, landing, horizontal / speed, Engine.Physics.Gravity);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (targetHit) return;
+        float dt = Time.FixedDeltaTime;
+        switch (trajectoryType)
+        {
+            case TrajectoryType.Homing:
+                if (target?.hitbox is { } aim)
+                {
+                    Vector3 toTarget = aim.Position - Transform.Position;
+                    if (toTarget.LengthSquared() > 1e-12f)
+                    {
+                        velocity = Vector3.Normalize(toTarget) * speed;
+                        Transform.LookAt(aim.Position);
+                    }
+                }
+                Transform.Position += velocity * dt;
+                break;
+            case TrajectoryType.Bell:
+                Vector3 g = Engine.Physics.Gravity;
+                Transform.Position += velocity * dt + g * dt * dt / 2f;
+                velocity += g * dt;
+                break;
+            default:
+                Transform.Position += velocity * dt;
+                break;
+        }
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (targetHit || target is null) return;
+        if (target.shield is not null && other.Transform == target.shield) Deflected();
+        else if (target.hitbox is not null && other.Transform == target.hitbox) TargetHit();
+    }
+
+    private void Deflected()
+    {
+        if (outlinable is not null) outlinable.Enabled = false;
+        var oldTarget = target!;
+        var oldShooter = shooter!;
+        oldTarget.DeflectedProjectile(this);
+        Init(oldTarget, oldShooter, 2f, null, false);
+    }
+
+    private void TargetHit()
+    {
+        targetHit = true;
+        SoundManager.PlaySound(hitSound, Transform.Position);
+        target!.HitByProjectile(this);
+        if (stickToEnemy && target is EnemyController { torso: { } torso })
+        {
+            Transform.SetParent(torso.Transform, keepWorldPose: true);
+            // The shot rides on the ragdoll now: its own body would hold it where it was hit and keep reporting
+            // overlaps, so it leaves the simulation and is drawn wherever the torso carries it.
+            if (Body is { } body) body.Enabled = false;
+            if (GetComponent<Collider>() is { } collider) collider.Enabled = false;
+            if (GetComponentInChildren<Rotate>() is { } spin)
+            {
+                spin.Enabled = false;
+                spin.Transform.LocalRotation = Quaternion.Identity;
+            }
+            for (int i = 0; i < trails.Length; i++) trails[i].SetActive(false);
+        }
+        else
+        {
+            Scene!.Destroy(Object);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Deflecto.Platform;
+
+namespace Deflecto.Game.Tests;
+
+public sealed class PickupTemplateTests : PickupFixture
+{
+    private readonly SceneObject chunk;
+
+    public PickupTemplateTests() => chunk = Scene.CreateObject("Chunk");
+
+    /// <summary>
+    /// Does with whatever its trigger volume meets what the runner does: finds the pick-up or obstacle on the
+    /// volume's object or a parent, by layer, and picks it up, knocks it away or breaks it.
+    /// </summary>
+    private sealed class Toucher : Behaviour
+    {
+        public bool shieldUp;
+        public readonly List<Collider> touched = new();
+
+        protected override void OnTriggerEntered(Collider other)
+        {
+            touched.Add(other);
+            if (other.Object.Layer == GameLayers.Collectibles && other.Object.GetComponentInParent<Collectible>() is { triggered: false } c)
+            {
+                if (shieldUp) c.Deflected(); else c.Collected();
+            }
+            if (other.Object.Layer == GameLayers.Destructibles && other.Object.GetComponentInParent<Destructible>() is { destroyed: false } d)
+                d.Shatter(true);
+        }
+    }
+
+    /// <summary>A kinematic body with a trigger capsule on a child, like the runner's hitbox, standing at <paramref name="at"/>.</summary>
+    private Toucher RunnerAt(Vector3 at, bool shieldUp = false)
+    {
+        var root = Scene.CreateObject("Runner");
+        root.SetActive(false);
+        root.Transform.Position = at;
+        var toucher = root.AddComponent<Toucher>();
+        toucher.shieldUp = shieldUp;
+        root.AddComponent<RigidBody>().IsKinematic = true;
+        var hitbox = Scene.CreateObject("Hitbox", root.Transform);
+        hitbox.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var capsule = hitbox.AddComponent<CapsuleCollider>();
+        capsule.IsTrigger = true;
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        root.SetActive(true);
+        return toucher;
+    }
+
+    public static TheoryData<string, bool, CollectibleType, int, string> PickUps => new()
+    {
+        { "coin", false, CollectibleType.Coin, 1, nameof(SoundLibrary.CoinCollected) },
+        { "coin", true, CollectibleType.Coin, 1, nameof(SoundLibrary.PickupKnockedAway) },
+        { "heart", false, CollectibleType.Heart, 0, nameof(SoundLibrary.HeartCollected) },
+        { "heart", true, CollectibleType.Heart, 0, nameof(SoundLibrary.PickupKnockedAway) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PickUps))]
+    public void A_runner_running_through_a_pick_up_takes_it_once_and_it_vanishes_in_a_burst(
+        string kind, bool shieldUp, CollectibleType type, int value, string sound)
+    {
+        var template = kind == "coin" ? PickupTemplates.Coin(Scene) : HeartTemplate.Build(Scene);
+        var at = new Vector3(0f, 1f, 10f);
+        var copy = Scene.Instantiate(template, at, Quaternion.Identity, chunk.Transform);
+        var pickup = copy.GetComponent<Collectible>()!;
+        Assert.Equal(type, pickup.type);
+        Assert.Equal(value, pickup.value);
+        Frames(2);
+
+        var runner = RunnerAt(at - new Vector3(0f, 0.9f, 0f), shieldUp);
+        Frames(1);
+
+        Assert.True(pickup.triggered);
+        Assert.Equal([SoundLibrary.Get(sound)], PlayedClips());
+        Assert.False(copy.Transform.Find(kind == "coin" ? "Coin body" : "Heart body")!.Object.ActiveSelf);
+        Assert.Equal(PickupTemplates.BurstCount, copy.GetComponentInChildren<ParticleSystem>()!.ParticleCount);
+
+        // Still overlapping, and leaving and coming back, the flag keeps it from answering again.
+        runner.Transform.Position += new Vector3(0f, 5f, 0f);
+        Frames(1);
+        runner.Transform.Position -= new Vector3(0f, 5f, 0f);
+        Frames(1);
+        Assert.Equal(2, runner.touched.Count);
+        Assert.Single(PlayedClips());
+    }
+
+    [Theory]
+    [InlineData("crate", 1)]
+    [InlineData("barrier", 2)]
+    public void A_runner_running_into_an_obstacle_breaks_it_into_debris_with_a_sound_and_dust(string kind, int parts)
+    {
+        var template = kind == "crate" ? PickupTemplates.Crate(Scene) : PickupTemplates.Barrier(Scene);
+        var copy = Scene.Instantiate(template, new Vector3(0f, 0f, 10f), Quaternion.Identity, chunk.Transform);
+        var obstacle = copy.GetComponent<Destructible>()!;
+        Assert.Same(copy.GetComponent<Shatterer>(), obstacle.shatterer);
+        Assert.Equal(parts, obstacle.shatterer!.shatterTools.Length);
+        Frames(2);
+
+        RunnerAt(new Vector3(0f, 0f, 10f));
+        Frames(1);
+
+        Assert.True(obstacle.destroyed);
+        Assert.False(copy.GetComponent<Outlined>()!.Enabled);
+        Assert.Equal([SoundLibrary.CrateBreak], PlayedClips());
+        Assert.Equal(HapticKind.Medium, Assert.Single(pulses).Pulse);
+        int pieces = 0;
+        foreach (var child in chunk.Transform.Children)
+        {
+            if (child.Object == copy) continue;
+            Assert.Equal(GameLayers.Debris, child.Object.Layer);
+            Assert.NotNull(child.Object.GetComponent<RigidBody>());
+            pieces++;
+        }
+        Assert.InRange(pieces, parts * MeshShatter.MinPieces, parts * MeshShatter.MaxPieces);
+        // The dust puffs in the frame after the break, wherever in the frame the break came.
+        Frames(1);
+        Assert.True(copy.Transform.Find("Break dust")!.Object.GetComponent<ParticleSystem>()!.ParticleCount > 0);
+    }
+}

@@ -1,0 +1,292 @@
+using System.Numerics;
+using Deflecto.Platform;
+
+namespace Deflecto.Game.Tests;
+
+/// <summary>
+/// The runner's hits, shield and pick-ups on a whole level made in code: one long straight road, with obstacles
+/// and pick-ups put on it by the tests and run into for real.
+/// </summary>
+public sealed class RunnerHitsTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private static readonly Vector2 road = new(270f, 700f);
+
+    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
+    private readonly GameRig rig;
+    private readonly List<HapticKind> pulses = new();
+    private readonly AudioClip hit = Clip("hit"), death = Clip("death");
+    private readonly Template hitEffect;
+
+    public RunnerHitsTests()
+    {
+        var table = new LevelsProgressionData();
+        rig = new GameRig(engine, table);
+        var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
+        end.endingType = EndingType.Dance;
+        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        engine.Haptics.Device = pulses.Add;
+
+        hitEffect = engine.Scene.CreateTemplate("Hit effect");
+        hitEffect.Root.AddComponent<ParticleSystem>().Duration = 0.5f;
+        Runner.hitSounds = [hit];
+        Runner.deathSound = death;
+        Runner.playerHitFXPrefab = hitEffect;
+        Runner.colorGrading = engine.Scene.CreateObject("Grading").AddComponent<EditValues>();
+        // Nothing else on the road shoots, so the tutorial does not freeze the game under the tests.
+        Game.tutorialComplete.Value = true;
+
+        engine.Step(Frame);
+        engine.Input.SetPointer(true, road);
+        engine.Step(Frame);
+        engine.Input.SetPointer(false, road);
+        engine.Step(Frame);
+        Assert.Equal(GameState.Playing, Game.gameState);
+        pulses.Clear();
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private PlayerController Runner => rig.Runner;
+    private GameController Game => rig.Game;
+
+    // Long enough to be still playing when a test looks.
+    private static AudioClip Clip(string name) => new(name, new float[5000], 1000);
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) engine.Step(Frame);
+    }
+
+    private List<string> Played()
+    {
+        var names = new List<string>();
+        foreach (var child in SoundManager.Instance!.Transform.Children)
+            if (child.Object.GetComponent<AudioSource>()?.Clip is { } clip) names.Add(clip.Name);
+        return names;
+    }
+
+    private int HitEffects()
+    {
+        int n = 0;
+        foreach (var child in Runner.Transform.Children)
+            if (child.Object.GetComponent<ParticleSystem>() is not null) n++;
+        return n;
+    }
+
+    private Projectile Shot(string name)
+    {
+        var shot = engine.Scene.CreateObject(name);
+        // Held still: only its position and name matter to the runner.
+        shot.SetActive(false);
+        shot.Transform.Position = Runner.Transform.Position + new Vector3(0f, 1f, 0.3f);
+        return shot.AddComponent<Projectile>();
+    }
+
+    /// <summary>A trigger box on the road <paramref name="ahead"/> units in front of the runner, on <paramref name="layer"/>.</summary>
+    private SceneObject OnTheRoad(string name, int layer, float ahead = 3f)
+    {
+        var thing = engine.Scene.CreateObject(name);
+        thing.Layer = layer;
+        thing.Transform.Position = Runner.Transform.Position + new Vector3(0f, 1f, ahead);
+        var volume = thing.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(1f, 2f, 0.5f);
+        return thing;
+    }
+
+    /// <summary>Runs on until the runner has passed the thing's place.</summary>
+    private void RunThrough(SceneObject thing)
+    {
+        float z = thing.Transform.Position.Z + 1.5f;
+        for (int i = 0; i < 120 && Runner.Transform.Position.Z < z; i++) Step();
+        Assert.True(Runner.Transform.Position.Z >= z, "the runner never got past");
+    }
+
+    [Fact]
+    public void A_hit_costs_a_point_with_effect_flash_and_sound_and_hits_during_the_invincibility_cost_nothing()
+    {
+        Runner.HitByProjectile(Shot("Bullet A"));
+        Assert.Equal(2, Runner.health);
+        Assert.Equal(1, HitEffects());
+        Assert.Equal(["hit"], Played());
+        Assert.Contains(HapticKind.Heavy, pulses);
+        Assert.False(Runner.CanLoseHealth);
+
+        Step(9);
+        Assert.Equal(Runner.maxVignetteSoftness, Runner.colorGrading!.VignetteSoftness, 3);
+        Runner.HitByProjectile(Shot("Bullet B"));
+        Assert.Equal(2, Runner.health);
+        Assert.Equal(1, HitEffects());
+        Assert.Single(Played());
+
+        // The effect goes after its particle system's length; the invincibility runs out after a second.
+        Step(30);
+        Assert.Equal(0, HitEffects());
+        Step(25);
+        Assert.True(Runner.CanLoseHealth);
+        Runner.HitByProjectile(Shot("Bullet C"));
+        Assert.Equal(1, Runner.health);
+    }
+
+    [Fact]
+    public void A_deflection_passes_the_tutorial_and_ripples_the_shield_from_the_contact_point()
+    {
+        var store = (MemorySettingsStore)engine.Settings;
+        Game.tutorialComplete.Value = false;
+        var ripple = engine.Scene.CreateTemplate("Ripple");
+        ripple.Root.AddComponent<ParticleSystem>().Duration = 0.3f;
+        var material = new Material(Color.White) { Name = "Ripple" };
+        ripple.Root.AddComponent<ParticleRenderer>().SharedMaterial = material;
+        Runner.shieldHitFXPrefab = ripple;
+        Runner.deflectSound = Clip("deflect");
+        Runner.ActivateShield();
+        var shot = Shot("Bullet");
+        shot.Transform.Position = Runner.shield!.Position + new Vector3(0f, 0f, 3f);
+
+        Runner.DeflectedProjectile(shot);
+        Assert.Equal(1, store.GetInt("tutorialComplete", 0));
+        Assert.Equal(["deflect"], Played());
+        Assert.Equal(HapticKind.Medium, Assert.Single(pulses));
+        Assert.Equal(1, Runner.shield.ChildCount);
+        // The contact is on the shield's sphere, towards the shot.
+        Vector4 centre = material.GetVector("_SphereCenter");
+        Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, RunnerTemplate.ShieldRadius);
+        Assert.InRange(Vector3.Distance(expected, new Vector3(centre.X, centre.Y, centre.Z)), 0f, 1e-3f);
+        Assert.Equal(0f, centre.W);
+        Step(20);
+        Assert.Equal(0, Runner.shield.ChildCount);
+        Assert.Equal(3, Runner.health);
+    }
+
+    [Fact]
+    public void A_second_hit_during_the_flash_starts_it_again_from_the_softness_shown()
+    {
+        Runner.invincibilityDuration = 0.05f;
+        Runner.HitByProjectile(Shot("Bullet A"));
+        Step(24);
+        float shown = Runner.colorGrading!.VignetteSoftness;
+        Assert.InRange(shown, 0.3f, 0.5f);
+        Runner.HitByProjectile(Shot("Bullet B"));
+        Step();
+        Assert.InRange(Runner.colorGrading.VignetteSoftness, shown, Runner.maxVignetteSoftness);
+        Step(80);
+        Assert.Equal(0.001f, Runner.colorGrading.VignetteSoftness, 5);
+    }
+
+    /// <summary>Records what the runner was doing when the last health point went off the screen.</summary>
+    private sealed class HealthPointWatch : Behaviour
+    {
+        public PlayerController? runner;
+        public (PlayerState State, int Health, GameState Game, bool Kinematic, int Sounds)? seen;
+        public Func<int>? sounds;
+        public RigidBody? part;
+
+        protected override void OnDisabled() =>
+            seen ??= (runner!.playerState, runner.health, GameController.Instance!.gameState, part!.IsKinematic, sounds!());
+    }
+
+    [Fact]
+    public void The_last_point_shows_the_defeat_first_then_the_runner_falls_as_a_ragdoll_with_its_momentum_and_no_hit_sound()
+    {
+        var parts = new List<RigidBody>();
+        Runner.animatorController!.BodyAnimator!.Object.GetComponentsInChildren(parts);
+        Assert.NotEmpty(parts);
+        var watch = UIManager.Instance!.healthPoints[0].AddComponent<HealthPointWatch>();
+        watch.runner = Runner;
+        watch.part = parts[0];
+        watch.sounds = () => Played().Count;
+
+        Runner.health = 1;
+        Runner.HitByProjectile(Shot("Bullet"));
+        // The display heard of 0 while the runner still stood, before any sound.
+        Assert.Equal((PlayerState.Running, 0, GameState.Playing, true, 0), watch.seen);
+        Assert.Equal(PlayerState.Dead, Runner.playerState);
+        Assert.Equal(GameState.Defeat, Game.gameState);
+        Assert.Equal(["death"], Played());
+        Assert.False(Runner.splineController!.Enabled);
+        Assert.False(Runner.animatorController.BodyAnimator.Enabled);
+        Vector3 momentum = Runner.Transform.Forward * RunnerTemplate.RunSpeed;
+        foreach (var part in parts)
+        {
+            Assert.False(part.IsKinematic);
+            Assert.Equal(momentum, part.Velocity);
+        }
+
+        // Once the invincibility is over, a later hit goes below zero and only refreshes the display.
+        Step(70);
+        Runner.HitByProjectile(Shot("Late bullet"));
+        Assert.Equal(-1, Runner.health);
+        Assert.Equal(GameState.Defeat, Game.gameState);
+    }
+
+    [Theory]
+    [InlineData(false, false, 2, false)]
+    [InlineData(true, false, 3, true)]
+    [InlineData(false, true, 3, true)]
+    public void An_obstacle_breaks_and_costs_a_point_only_when_the_runner_is_unprotected(bool shieldUp, bool invincible, int health, bool ownFeedback)
+    {
+        var crate = OnTheRoad("Crate", GameLayers.Destructibles);
+        var destructible = crate.AddComponent<Destructible>();
+        if (shieldUp) Runner.ActivateShield();
+        if (invincible) Runner.remainingInvincibilityDuration = 5f;
+        RunThrough(crate);
+        Assert.True(destructible.destroyed);
+        Assert.Equal(health, Runner.health);
+        // The obstacle pulses on its own only when the runner lost nothing; a loss has its heavy pulse instead.
+        Assert.Equal(ownFeedback, pulses.Contains(HapticKind.Medium));
+        Assert.Equal(!ownFeedback, pulses.Contains(HapticKind.Heavy));
+    }
+
+    [Fact]
+    public void Obstacles_and_pick_ups_off_their_layers_or_without_their_component_are_ignored()
+    {
+        var wrongLayer = OnTheRoad("Crate on the wrong layer", GameLayers.Collectibles, 3f).AddComponent<Destructible>();
+        var bare = OnTheRoad("Bare box", GameLayers.Destructibles, 6f);
+        RunThrough(bare);
+        Assert.False(wrongLayer.destroyed);
+        Assert.Equal(3, Runner.health);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(2, 3)]
+    public void A_heart_heals_up_to_the_maximum_and_always_counts(int before, int after)
+    {
+        var heart = OnTheRoad("Heart", GameLayers.Collectibles).AddComponent<Collectible>();
+        heart.type = CollectibleType.Heart;
+        Runner.health = before;
+        RunThrough(heart.Object);
+        Assert.True(heart.triggered);
+        Assert.Equal(after, Runner.health);
+        Assert.Equal(1, Game.CollectedHeartsCount);
+        Assert.Equal(after, UIManager.Instance!.healthPoints.Count(p => p.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_coin_pays_when_its_flight_arrives_and_with_the_shield_up_coins_and_hearts_are_knocked_away()
+    {
+        var coin = OnTheRoad("Coin", GameLayers.Collectibles, 3f).AddComponent<Collectible>();
+        coin.type = CollectibleType.Coin;
+        coin.value = 5;
+        RunThrough(coin.Object);
+        Assert.True(coin.triggered);
+        Assert.Equal(1, Game.CollectedCoinsCount);
+        Assert.Equal(0, Game.money.Value);
+        Step(70);
+        Assert.Equal(5, Game.money.Value);
+
+        Runner.ActivateShield();
+        var second = OnTheRoad("Second coin", GameLayers.Collectibles, 3f).AddComponent<Collectible>();
+        second.type = CollectibleType.Coin;
+        second.value = 5;
+        var heart = OnTheRoad("Heart", GameLayers.Collectibles, 6f).AddComponent<Collectible>();
+        heart.type = CollectibleType.Heart;
+        Runner.health = 2;
+        RunThrough(heart.Object);
+        Assert.True(second.triggered && heart.triggered);
+        Assert.Equal((1, 0, 2), (Game.CollectedCoinsCount, Game.CollectedHeartsCount, Runner.health));
+        Step(70);
+        Assert.Equal(5, Game.money.Value);
+    }
+}
