@@ -47,7 +47,6 @@ public class EnemyBenchmarks
         {
             var copy = scene.Instantiate(enemy, new Vector3(i % 2 == 0 ? -4f : 4f, 0f, 10f * i), Quaternion.Identity);
             if (i == 0) searcher = copy.GetComponent<EnemyController>()!;
-            copy.GetComponent<EnemyController>()!.animatorController!.Animator!.Enabled = false;
         }
 
         // Ten slow shots heading off into the distance, where they meet nothing for the whole benchmark.

@@ -4,7 +4,8 @@ namespace Deflecto.Desktop;
 
 /// <summary>
 /// Watches the game from outside and writes down every finished level for the run report: its number, result,
-/// game seconds from the first tap, coins and hearts picked up and health points lost.
+/// game seconds from the first tap, coins and hearts picked up, health points lost, shots sent back and enemies
+/// brought down.
 /// </summary>
 internal sealed class LevelRecorder
 {
@@ -16,6 +17,20 @@ internal sealed class LevelRecorder
     private int hitsTaken;
 
     public IReadOnlyList<LevelResult> Levels => finished;
+
+    private readonly List<EnemyController> enemies = new();
+
+    /// <summary>Enemies of the level now in the scene that a shot has brought down (their hitbox goes with them).</summary>
+    private int EnemiesKilled(Engine engine)
+    {
+        enemies.Clear();
+        engine.Scene.FindAll(enemies, includeInactive: true);
+        int killed = 0;
+        foreach (var enemy in enemies)
+            if (enemy.hitbox is { } hitbox && !hitbox.Object.ActiveSelf) killed++;
+        enemies.Clear();
+        return killed;
+    }
 
     /// <summary>Call after every frame.</summary>
     public void Observe(Engine engine)
@@ -40,7 +55,7 @@ internal sealed class LevelRecorder
             bool won = state == GameState.Victory;
             finished.Add(new LevelResult(levelNumber, won ? "victory" : "defeat", won ? game.LastScore : 0,
                 Math.Round(engine.Time.Time - startedAt, 2), game.CollectedCoinsCount, game.CollectedHeartsCount,
-                hitsTaken, 0, 0));
+                hitsTaken, game.DeflectionCount, EnemiesKilled(engine)));
             engine.Log.Info($"level {levelNumber}: {(won ? "victory" : "defeat")} after {engine.Time.Time - startedAt:0.0} s");
         }
         last = state;

@@ -78,10 +78,21 @@ public sealed class Projectile : Behaviour
         }
     }
 
+    /// <summary>Game seconds after which a shot that has reached nothing is gone: it missed and would fall for ever.</summary>
+    public const float MaxFlightSeconds = 8f;
+
+    private float flightTime;
+
     protected override void OnPhysicsStep()
     {
         if (targetHit) return;
         float dt = Time.FixedDeltaTime;
+        flightTime += dt;
+        if (flightTime > MaxFlightSeconds)
+        {
+            Scene!.Destroy(Object);
+            return;
+        }
         switch (trajectoryType)
         {
             case TrajectoryType.Homing:

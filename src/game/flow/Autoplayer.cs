@@ -45,6 +45,9 @@ public sealed class Autoplayer(bool passive = false)
             return;
         }
         if (GameController.Instance is not { } game) return;
+        // The shield lesson freezes the game until the shield goes up; a player that never shields plays as one who
+        // took the lesson long ago, or it would wait in the freeze for ever.
+        if (passive && !game.tutorialComplete.Value) game.tutorialComplete.Value = true;
         double now = engine.Time.UnscaledTime;
         if (game.gameState != watched)
         {
@@ -104,52 +107,71 @@ public sealed class Autoplayer(bool passive = false)
     private bool ShotArrivingSoon(Engine engine, PlayerController? runner)
     {
         if (runner?.hitbox is not { } hitbox) return false;
+        Vector3 aim = hitbox.Position;
+        // The runner's own velocity, from where it was a frame ago: running, jumping or standing, a shot that chases
+        // it from behind closes far more slowly than one that meets it head on.
+        float now = engine.Time.Time, dt = now - lastTime;
+        Vector3 runnerVelocity = dt > 1e-5f ? (aim - lastAim) / dt : Vector3.Zero;
+        lastAim = aim;
+        lastTime = now;
         shots.Clear();
         engine.Scene.FindAll(shots);
         bool soon = false;
-        Vector3 aim = hitbox.Position;
-        // The runner runs at the shots, so the gap closes faster than the shot flies.
-        float runSpeed = runner.splineController?.Speed ?? 0f;
         for (int i = 0; i < shots.Count && !soon; i++)
         {
             var shot = shots[i];
             if (!ReferenceEquals(shot.Target, runner) || shot.HasHitTarget) continue;
-            float gap = Vector3.Distance(shot.Transform.Position, aim) - RunnerTemplate.ShieldRadius;
-            float closing = shot.velocity.Length() + runSpeed;
+            Vector3 toRunner = aim - shot.Transform.Position;
+            float distance = toRunner.Length();
+            float gap = distance - RunnerTemplate.ShieldRadius;
+            float closing = distance > 1e-4f ? Vector3.Dot(shot.velocity - runnerVelocity, toRunner / distance) : 0f;
             soon = gap <= 0f || closing > 0f && gap / closing < RaiseBefore;
         }
         shots.Clear();
         return soon;
     }
 
+    private Vector3 lastAim;
+    private float lastTime = -1f;
+
     /// <summary>
-    /// A crate or barrier stands on the runner's way and it will be there within twice <see cref="RaiseBefore"/>:
-    /// running into it with the shield up breaks it without costing health.
+    /// A crate or barrier stands right in front of the runner: running into it with the shield up breaks it
+    /// without costing health.
     /// </summary>
     private bool ObstacleAhead(Engine engine, PlayerController? runner)
     {
         if (runner is null || runner.playerState != PlayerState.Running) return false;
         obstacles.Clear();
         engine.Scene.FindAll(obstacles);
-        float reach = RunnerTemplate.ShieldRadius + (runner.splineController?.Speed ?? 0f) * RaiseBefore * 2f;
-        var forward = runner.Transform.Forward;
-        var from = runner.Transform.Position;
-        bool ahead = false;
-        for (int i = 0; i < obstacles.Count && !ahead; i++)
+        // Raised only just before the contact: the shield slows time, and held from further away it would drain
+        // the life the shots need while the runner creeps up to the crate.
+        var body = runner.Transform.Position + Vector3.UnitY;
+        var ahead = body + runner.Transform.Forward * ObstacleReach;
+        bool inTheWay = false;
+        for (int i = 0; i < obstacles.Count && !inTheWay; i++)
         {
             if (obstacles[i].destroyed) continue;
-            var offset = obstacles[i].Transform.Position - from;
-            float along = Vector3.Dot(offset, forward);
-            float aside = (offset - forward * along).Length();
-            ahead = along > -0.5f && along < reach && aside < ObstacleWidth;
+            colliders.Clear();
+            obstacles[i].Object.GetComponentsInChildren(colliders);
+            for (int c = 0; c < colliders.Count && !inTheWay; c++)
+            {
+                var box = colliders[c].Bounds;
+                var grown = new Bounds(box.Center, box.Size + new Vector3(RunnerWidth, 1f, RunnerWidth));
+                inTheWay = grown.Contains(ahead) || grown.Contains(body);
+            }
         }
         obstacles.Clear();
-        return ahead;
+        colliders.Clear();
+        return inTheWay;
     }
 
-    /// <summary>How far to the side of the runner's line an obstacle still counts as in the way.</summary>
-    private const float ObstacleWidth = 1.6f;
+    /// <summary>How far ahead of the runner a crate or barrier counts as about to be run into.</summary>
+    private const float ObstacleReach = 1.2f;
 
+    /// <summary>The runner's width: an obstacle this close to its line is touched.</summary>
+    private const float RunnerWidth = 0.8f;
+
+    private readonly List<Collider> colliders = new();
     private readonly List<Destructible> obstacles = new();
 
     /// <summary>Seconds of real time before a press that changed nothing is made again.</summary>

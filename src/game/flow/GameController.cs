@@ -57,6 +57,9 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>How far the runner has come, in whole percent from 0 to 100.</summary>
     public int ProgressionPercentage => Math.Clamp((int)(RunnerZ / finishZ * 100f), 0, 100);
 
+    /// <summary>Projectiles the shield has sent back in this level.</summary>
+    public int DeflectionCount { get; private set; }
+
     /// <summary>The score of the last level won.</summary>
     public int LastScore { get; private set; }
 
@@ -102,6 +105,12 @@ public sealed class GameController : Singleton<GameController>
                 if (shieldLife > 0f && Input.PointerDown && !IsPointerOverUi()) ActivateShield(true);
                 else if (shieldActivated && Input.PointerUp) DeactivateShield(true);
                 else UpdateShieldLife();
+                // A lesson whose shot went astray has nothing left to deflect; the game must not stay frozen for it.
+                if (tutorialInProgress)
+                {
+                    if (ShotComing()) tutorialShotSeen = true;
+                    else if (tutorialShotSeen) EndTutorialHold();
+                }
                 UpdateLevelProgress();
                 break;
             case GameState.Start:
@@ -129,6 +138,7 @@ public sealed class GameController : Singleton<GameController>
         shieldTotalDuration = 0f;
         collectedCoinsCount = 0;
         collectedHeartsCount = 0;
+        DeflectionCount = 0;
     }
 
     private void LevelStart()
@@ -228,6 +238,7 @@ public sealed class GameController : Singleton<GameController>
     {
         if (tutorialComplete.Value) return;
         tutorialInProgress = true;
+        tutorialShotSeen = false;
         int run = levelRun;
         Engine.Tweens.DelayedCall(delayBeforeImpact - 0.75f, () => FreezeForTutorial(run), ignoreTimeScale: true);
     }
@@ -244,6 +255,7 @@ public sealed class GameController : Singleton<GameController>
     /// <summary>The runner's shield sent a projectile back: the tutorial is passed, for good.</summary>
     public void DeflectedProjectile()
     {
+        DeflectionCount++;
         tutorialComplete.Value = true;
         tutorialInProgress = false;
     }
@@ -254,6 +266,27 @@ public sealed class GameController : Singleton<GameController>
         if (!tutorialInProgress) return;
         tutorialInProgress = false;
         if (!shieldActivated) Tempra.DOTimescale(1f, 0.25f);
+    }
+
+    private readonly List<Projectile> shots = new();
+    // The lesson's shot has been seen on its way, so its disappearance means it missed.
+    private bool tutorialShotSeen;
+
+    /// <summary>A projectile aimed at the runner is still on its way: it has not hit anything and is not moving away.</summary>
+    private bool ShotComing()
+    {
+        if (player?.hitbox is not { } hitbox) return false;
+        shots.Clear();
+        Scene!.FindAll(shots);
+        bool coming = false;
+        for (int i = 0; i < shots.Count && !coming; i++)
+        {
+            var shot = shots[i];
+            coming = ReferenceEquals(shot.Target, player) && !shot.HasHitTarget
+                && Vector3.Dot(shot.velocity, hitbox.Position - shot.Transform.Position) > 0f;
+        }
+        shots.Clear();
+        return coming;
     }
 
     private float RunnerZ => player!.Transform.Position.Z;

@@ -28,7 +28,17 @@ public static class GameScene
         generator.environments = content.Environments;
         var pickups = PickupTemplates.BuildAll(scene);
         generator.heartPrefab = pickups.Heart;
-        foreach (var template in content.Templates.Values) template.Root.AddComponent<SlotFiller>().pickups = pickups;
+        var straight = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Straight(scene), "Straight shooter");
+        var homing = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Homing(scene), "Homing shooter");
+        var bell = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Bell(scene), "Bell shooter");
+        foreach (var template in content.Templates.Values)
+        {
+            var filler = template.Root.AddComponent<SlotFiller>();
+            filler.pickups = pickups;
+            filler.straightEnemy = straight;
+            filler.homingEnemy = homing;
+            filler.bellEnemy = bell;
+        }
 
         var runner = RunnerTemplate.Build(scene, null, clips, camera.follow);
         // Wired as the scene would have it, so the very first level's teleport already has its target.
