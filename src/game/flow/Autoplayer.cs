@@ -99,9 +99,13 @@ public sealed class Autoplayer(bool passive = false)
         if (!shielding && danger && game.ShieldLife > 0f && FreeSpot(engine) is Vector2 point)
         {
             shielding = true;
-            input.SetPointer(true, point);
+            holdAt = point;
         }
+        // Held again every frame: in a window the mouse is read before this, and would let go of it.
+        if (shielding) input.SetPointer(true, holdAt);
     }
+
+    private Vector2 holdAt;
 
     /// <summary>A live shot aimed at the runner will reach its shield within <see cref="RaiseBefore"/> game seconds.</summary>
     private bool ShotArrivingSoon(Engine engine, PlayerController? runner)

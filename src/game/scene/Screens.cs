@@ -285,6 +285,9 @@ public static class Screens
         }
         var pop = template.Root.AddComponent<UICoinBurst>();
         pop.spread = spread;
+        // A coin picked up on the road sends this burst as it is, and coins come in lines: small, so the runner stays
+        // in view. The victory payout doubles it.
+        template.Transform.LocalScale = new Vector3(0.45f);
         return template;
     }
 
