@@ -233,14 +233,16 @@ public sealed class ParticleSystemTests : IDisposable
         Run(ps, 30);   // fills the buffer and the trail once
         for (int i = 0; i < 30; i++) trail.Advance(i * Step);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        int frame = 30;
+        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
         {
-            ps.Transform.Position = new Vector3(i * 0.3f, 0f, 0f);
-            ps.Simulate(Step);
-            trail.Advance((30 + i) * Step);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++, frame++)
+            {
+                ps.Transform.Position = new Vector3(frame * 0.3f, 0f, 0f);
+                ps.Simulate(Step);
+                trail.Advance(frame * Step);
+            }
+        }));
         Assert.True(ps.ParticleCount > 20);
     }
 

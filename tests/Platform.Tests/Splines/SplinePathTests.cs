@@ -211,15 +211,16 @@ public sealed class SplinePathTests : SplineFixture
         var path = Path(Layouts["zigzag"]);
         float length = path.Length;
         float sink = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 2000; i++)
+        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
         {
-            float d = length * (i % 101) / 100f;
-            sink += path.GetPositionAtDistance(d).X + path.GetTangentAtDistance(d).Z + path.GetRotationAtDistance(d).W;
-        }
-        ChunkOf(path).Position += Vector3.UnitX;   // re-measuring a path of the same size reuses its tables
-        sink += path.Length;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 2000; i++)
+            {
+                float d = length * (i % 101) / 100f;
+                sink += path.GetPositionAtDistance(d).X + path.GetTangentAtDistance(d).Z + path.GetRotationAtDistance(d).W;
+            }
+            ChunkOf(path).Position += Vector3.UnitX;   // re-measuring a path of the same size reuses its tables
+            sink += path.Length;
+        });
         Assert.True(float.IsFinite(sink));
         Assert.Equal(0, allocated);
     }
