@@ -104,9 +104,10 @@ public sealed class UiShowcaseTests : IClassFixture<UiAtlasTests.Built>, IDispos
             list.Collect(engine.Scene);
             mesh.Build(list, atlas, engine.Ui.PictureSize, 540, 960, engine.Log);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) mesh.Build(list, atlas, engine.Ui.PictureSize, 540, 960, engine.Log);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 10; i++) mesh.Build(list, atlas, engine.Ui.PictureSize, 540, 960, engine.Log);
+        }));
         Assert.True(mesh.Vertices.Length > 1000);
     }
 
