@@ -24,6 +24,8 @@ public class GameBenchmarks
         engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore(), Log = new Log() });
         game = GameScene.Build(engine, ContentDirectory());
         game.level.Value = LongLevel;
+        // A player this far in took the shield lesson long ago; without this the lesson would freeze the run.
+        game.tutorialComplete.Value = true;
         engine.Step(Frame);
         StartRunning();
     }
@@ -31,12 +33,17 @@ public class GameBenchmarks
     [GlobalCleanup]
     public void Cleanup() => engine.Dispose();
 
-    /// <summary>Init, then the end of that frame, where the plan and the samples are made and the old level goes.</summary>
+    /// <summary>
+    /// Init, then the end of that frame, where the plan and the samples are made and the old level goes, and the
+    /// level's first frame, where everything just created gets its first-frame call and its colliders are built.
+    /// Without that frame the new behaviours would wait for it from one set-up to the next, which no game does.
+    /// </summary>
     [Benchmark]
     public void InitLevel()
     {
         game.Init();
         engine.EndFrame();
+        engine.Step(Frame);
     }
 
     [IterationSetup(Target = nameof(RunningFrame))]

@@ -154,7 +154,7 @@ internal sealed unsafe class OutlineDrawer : IDisposable
             bool behind = false;
             for (int corner = 0; corner < 8 && !behind; corner++)
             {
-                var local = new Vector3((corner & 1) != 0 ? half.X : -half.X, (corner & 2) != 0 ? half.Y : -half.Y, (corner & 4) != 0 ? half.Z : -half.Z);
+                var local = mesh.Offset + new Vector3((corner & 1) != 0 ? half.X : -half.X, (corner & 2) != 0 ? half.Y : -half.Y, (corner & 4) != 0 ? half.Z : -half.Z);
                 var screen = camera.WorldToScreen(Vector3.Transform(local, world), size);
                 behind = screen.Z <= camera.NearClip;
                 min = Vector2.Min(min, new Vector2(screen.X, screen.Y));

@@ -168,7 +168,7 @@ public sealed class EnemyController : Shootable
         {
             var bodies = new List<RigidBody>();
             animatorController.Object.GetComponentsInChildren(bodies);
-            foreach (var body in bodies) body.IsKinematic = false;
+            foreach (var body in bodies) Ragdoll.SetPartPhysical(body, true);
         }
         torso?.AddVelocityChange(projectile.velocity * 5f);
         if (enemyHitFXPrefab is not null)

@@ -28,6 +28,9 @@ public abstract class Singleton<T> : Behaviour where T : Behaviour, new()
                 Engine.Current?.Log.Warning($"[Singleton] Instance '{typeof(T)}' already destroyed. Returning null.");
                 return null;
             }
+            // Found once, read many times a frame: only the first look-up needs the lock.
+            var found = m_Instance;
+            if (IsAlive(found)) return found;
             lock (m_Lock)
             {
                 if (!IsAlive(m_Instance))

@@ -542,7 +542,7 @@ public sealed class PlayerController : Shootable
     {
         var parts = ragdollParts ?? CollectRagdollParts();
         foreach (var part in parts)
-            if (IsAlive(part)) part.IsKinematic = !ragdoll;
+            if (IsAlive(part)) Ragdoll.SetPartPhysical(part, ragdoll);
     }
 
     private RigidBody[] CollectRagdollParts()

@@ -37,11 +37,9 @@ public static class PickupTemplates
         volume.IsTrigger = true;
 
         var body = scene.CreateObject("Coin body", template.Transform);
-        body.AddComponent<Spinner>();
-        var face = scene.CreateObject("Coin face", body.Transform);
         // A flat cylinder stood on its edge, so it shows its face to the runner as it turns.
-        face.Transform.LocalRotation = Rotations.FromEuler(90f, 0f, 0f);
-        var renderer = face.AddComponent<MeshRenderer>();
+        body.AddComponent<Spinner>().tilt = 90f;
+        var renderer = body.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Cylinder.WithSize(new Vector3(0.5f, 0.07f, 0.5f));
         renderer.SharedMaterial = new Material(Gold) { Name = "Coin", EmissionColor = new Color(0.35f, 0.24f, 0.02f) };
 
@@ -120,15 +118,19 @@ public static class PickupTemplates
         dustOnBreak.burst = burst;
     }
 
-    /// <summary>Hides a pick-up's body and bursts where it was, whether it was picked up or knocked away.</summary>
+    /// <summary>
+    /// Hides a pick-up's body and bursts where it was, whether it was picked up or knocked away. Every copy shares
+    /// one burst in the scene, moved to the pick-up as it goes: a level holds a hundred coins, and only a few burst
+    /// at once.
+    /// </summary>
     internal static void AddReaction(Scene scene, Template template, SceneObject body, Color color)
     {
         var reaction = template.Root.AddComponent<PickupReaction>();
         reaction.body = body;
-        reaction.burst = Burst(scene, template.Transform, "Pick-up burst", color, Vector3.Zero);
+        reaction.burst = Burst(scene, null, $"{template.Name} bursts", color, Vector3.Zero);
     }
 
-    private static ParticleSystem Burst(Scene scene, Transform parent, string name, Color color, Vector3 position)
+    private static ParticleSystem Burst(Scene scene, Transform? parent, string name, Color color, Vector3 position)
     {
         var o = scene.CreateObject(name, parent);
         o.Transform.LocalPosition = position;
@@ -153,12 +155,15 @@ public static class PickupTemplates
     /// <summary>Turns about the vertical axis and bobs, in scaled time, so slow motion slows it too.</summary>
     internal sealed class Spinner : Behaviour
     {
+        /// <summary>Degrees the body leans forward about its own x axis while it turns.</summary>
+        public float tilt;
+
         private float phase;
 
         protected override void OnFrame()
         {
             phase += Time.DeltaTime;
-            Transform.LocalRotation = Rotations.FromEuler(0f, phase * 120f, 0f);
+            Transform.LocalRotation = Rotations.FromEuler(tilt, phase * 120f, 0f);
             Transform.LocalPosition = new Vector3(0f, 0.12f * MathF.Sin(phase * 3f), 0f);
         }
     }
@@ -182,7 +187,9 @@ public static class PickupTemplates
         private void Vanish()
         {
             body?.SetActive(false);
-            burst?.Emit(BurstCount);
+            if (burst is null) return;
+            burst.Transform.Position = Transform.Position;
+            burst.Emit(BurstCount);
         }
     }
 

@@ -85,7 +85,7 @@ public sealed class HumanoidRig : Component
     /// <summary>
     /// Builds a person under <paramref name="parent"/> (or at the scene root): hips → spine → chest → neck → head;
     /// chest → shoulders → upper arms → lower arms → hands; hips → upper legs → lower legs → feet. Each bone carries
-    /// its mesh parts as children, so the bones themselves stay free to animate. The root holds this rig; add the
+    /// its mesh parts as renderers of its own, each set off by its mesh. The root holds this rig; add the
     /// <see cref="Animator"/> to it. Works inside templates too.
     /// </summary>
     public static HumanoidRig Build(Scene scene, Transform? parent, HumanoidLook look, HumanoidRigOptions? options = null)
@@ -110,33 +110,32 @@ public sealed class HumanoidRig : Component
             return o.Transform;
         }
 
-        void Shape(Transform bone, string name, Mesh mesh, Vector3 offset, Material material)
+        // The parts hang on the bones themselves, set off by their meshes: a crowd of people is then a few hundred
+        // objects fewer to create and to move.
+        void Shape(Transform bone, Mesh mesh, Vector3 offset, Material material)
         {
-            var o = scene.CreateObject(name, bone);
-            o.Layer = layer;
-            o.Transform.LocalPosition = offset;
-            var renderer = o.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh;
+            var renderer = bone.Object.AddComponent<MeshRenderer>();
+            renderer.Mesh = mesh.WithOffset(offset);
             renderer.SharedMaterial = material;
         }
 
-        void Box(Transform bone, string name, Vector3 size, Vector3 offset, Material material) => Shape(bone, name, Mesh.Cube.WithSize(size), offset, material);
+        void Box(Transform bone, Vector3 size, Vector3 offset, Material material) => Shape(bone, Mesh.Cube.WithSize(size), offset, material);
 
         var hips = Bone(HumanBone.Hips, root.Transform, new Vector3(0f, HipsHeight, 0f));
-        Box(hips, "Pelvis", new Vector3(0.32f, 0.17f, 0.2f), new Vector3(0f, -0.03f, 0f), trousers);
-        Box(hips, "Belt", new Vector3(0.33f, 0.045f, 0.21f), new Vector3(0f, 0.05f, 0f), detail);
+        Box(hips, new Vector3(0.32f, 0.17f, 0.2f), new Vector3(0f, -0.03f, 0f), trousers);   // pelvis
+        Box(hips, new Vector3(0.33f, 0.045f, 0.21f), new Vector3(0f, 0.05f, 0f), detail);   // belt
         var spine = Bone(HumanBone.Spine, hips, new Vector3(0f, 0.08f, 0f));
-        Box(spine, "Belly", new Vector3(0.28f, 0.15f, 0.18f), new Vector3(0f, 0.07f, 0f), shirt);
+        Box(spine, new Vector3(0.28f, 0.15f, 0.18f), new Vector3(0f, 0.07f, 0f), shirt);   // belly
         var chest = Bone(HumanBone.Chest, spine, new Vector3(0f, 0.16f, 0f));
-        Box(chest, "Torso", new Vector3(0.38f, 0.3f, 0.22f), new Vector3(0f, 0.14f, 0f), shirt);
+        Box(chest, new Vector3(0.38f, 0.3f, 0.22f), new Vector3(0f, 0.14f, 0f), shirt);   // torso
         var neck = Bone(HumanBone.Neck, chest, new Vector3(0f, 0.3f, 0f));
-        Shape(neck, "Neck", Mesh.Cylinder.WithSize(new Vector3(0.09f, 0.09f, 0.09f)), new Vector3(0f, 0.03f, 0f), skin);
+        Shape(neck, Mesh.Cylinder.WithSize(new Vector3(0.09f, 0.09f, 0.09f)), new Vector3(0f, 0.03f, 0f), skin);   // neck
         var head = Bone(HumanBone.Head, neck, new Vector3(0f, 0.07f, 0f));
-        Shape(head, "Skull", Mesh.Sphere.WithSize(new Vector3(0.23f, 0.26f, 0.24f)), new Vector3(0f, 0.11f, 0f), skin);
+        Shape(head, Mesh.Sphere.WithSize(new Vector3(0.23f, 0.26f, 0.24f)), new Vector3(0f, 0.11f, 0f), skin);   // skull
         // The hair caps the crown and the back of the head; in front it stays inside the skull, above the visor.
-        Shape(head, "Hair", Mesh.Sphere.WithSize(new Vector3(0.245f, 0.2f, 0.255f)), new Vector3(0f, 0.155f, -0.03f), hair);
+        Shape(head, Mesh.Sphere.WithSize(new Vector3(0.245f, 0.2f, 0.255f)), new Vector3(0f, 0.155f, -0.03f), hair);   // hair
         // The visor shows which way the head faces, from afar and in silhouette.
-        Box(head, "Visor", new Vector3(0.17f, 0.055f, 0.06f), new Vector3(0f, 0.12f, 0.1f), detail);
+        Box(head, new Vector3(0.17f, 0.055f, 0.06f), new Vector3(0f, 0.12f, 0.1f), detail);   // visor
 
         for (int s = 0; s < 2; s++)
         {
@@ -144,19 +143,19 @@ public sealed class HumanoidRig : Component
             float side = left ? -1f : 1f;
             var shoulder = Bone(left ? HumanBone.LeftShoulder : HumanBone.RightShoulder, chest, new Vector3(0.08f * side, 0.26f, 0f));
             var upperArm = Bone(left ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm, shoulder, new Vector3(0.13f * side, -0.01f, 0f));
-            Shape(upperArm, "Shoulder", Mesh.Sphere.WithSize(new Vector3(0.13f, 0.13f, 0.13f)), new Vector3(0f, -0.01f, 0f), shirt);
-            Shape(upperArm, "Upper arm", Mesh.Capsule.WithSize(new Vector3(0.1f, 0.3f, 0.1f)), new Vector3(0f, -0.14f, 0f), shirt);
+            Shape(upperArm, Mesh.Sphere.WithSize(new Vector3(0.13f, 0.13f, 0.13f)), new Vector3(0f, -0.01f, 0f), shirt);   // shoulder
+            Shape(upperArm, Mesh.Capsule.WithSize(new Vector3(0.1f, 0.3f, 0.1f)), new Vector3(0f, -0.14f, 0f), shirt);   // upper arm
             var lowerArm = Bone(left ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm, upperArm, new Vector3(0f, -UpperArmLength, 0f));
-            Shape(lowerArm, "Lower arm", Mesh.Capsule.WithSize(new Vector3(0.085f, 0.28f, 0.085f)), new Vector3(0f, -0.13f, 0f), skin);
+            Shape(lowerArm, Mesh.Capsule.WithSize(new Vector3(0.085f, 0.28f, 0.085f)), new Vector3(0f, -0.13f, 0f), skin);   // lower arm
             var hand = Bone(left ? HumanBone.LeftHand : HumanBone.RightHand, lowerArm, new Vector3(0f, -LowerArmLength, 0f));
-            Shape(hand, "Hand", Mesh.Sphere.WithSize(new Vector3(0.085f, 0.12f, 0.1f)), new Vector3(0f, -0.05f, 0f), detail);
+            Shape(hand, Mesh.Sphere.WithSize(new Vector3(0.085f, 0.12f, 0.1f)), new Vector3(0f, -0.05f, 0f), detail);   // hand
 
             var upperLeg = Bone(left ? HumanBone.LeftUpperLeg : HumanBone.RightUpperLeg, hips, new Vector3(0.1f * side, -0.06f, 0f));
-            Shape(upperLeg, "Thigh", Mesh.Capsule.WithSize(new Vector3(0.15f, 0.46f, 0.15f)), new Vector3(0f, -0.2f, 0f), trousers);
+            Shape(upperLeg, Mesh.Capsule.WithSize(new Vector3(0.15f, 0.46f, 0.15f)), new Vector3(0f, -0.2f, 0f), trousers);   // thigh
             var lowerLeg = Bone(left ? HumanBone.LeftLowerLeg : HumanBone.RightLowerLeg, upperLeg, new Vector3(0f, -UpperLegLength, 0f));
-            Shape(lowerLeg, "Shin", Mesh.Capsule.WithSize(new Vector3(0.12f, 0.44f, 0.12f)), new Vector3(0f, -0.2f, 0f), trousers);
+            Shape(lowerLeg, Mesh.Capsule.WithSize(new Vector3(0.12f, 0.44f, 0.12f)), new Vector3(0f, -0.2f, 0f), trousers);   // shin
             var foot = Bone(left ? HumanBone.LeftFoot : HumanBone.RightFoot, lowerLeg, new Vector3(0f, -LowerLegLength, 0f));
-            Box(foot, "Shoe", new Vector3(0.11f, 0.08f, 0.25f), new Vector3(0f, -0.04f, 0.05f), shoes);
+            Box(foot, new Vector3(0.11f, 0.08f, 0.25f), new Vector3(0f, -0.04f, 0.05f), shoes);   // shoe
         }
 
         if (options.Ragdoll) AddRagdoll(rig);
@@ -165,7 +164,8 @@ public sealed class HumanoidRig : Component
     }
 
     /// <summary>
-    /// Kinematic bodies with colliders on the main bones, joined by <see cref="RagdollJoints"/>. The colliders sit a
+    /// Kinematic bodies with colliders on the main bones, kept out of the simulation until the body goes limp, joined
+    /// by <see cref="RagdollJoints"/>. The colliders sit a
     /// little inside the meshes and leave small gaps at the joints, so neighbouring parts do not push against the joints.
     /// </summary>
     private static void AddRagdoll(HumanoidRig rig)
@@ -226,6 +226,9 @@ public sealed class HumanoidRig : Component
     {
         var body = bone.Object.AddComponent<RigidBody>();
         body.IsKinematic = true;
+        // Out of the simulation while the animation poses it: a crowd of animated bodies would cost every step.
+        // Ragdoll.SetPhysical brings the parts in when the body goes limp.
+        body.DetectCollisions = false;
         body.Mass = mass;
         // A limp body loses its swing quickly, as muscles and cloth would; without it the pile keeps rocking.
         body.LinearDamping = 0.4f;

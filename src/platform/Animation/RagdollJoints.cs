@@ -15,6 +15,9 @@ public sealed class RagdollJoints : Behaviour
 
     protected override void OnPhysicsStep()
     {
+        // Parts that just came into the simulation get their shapes, and so their centres of mass, at the next
+        // flush; a joint anchored before that would be anchored off by the difference.
+        Engine.Physics.Flush();
         foreach (var joint in joints) Refresh(joint);
     }
 

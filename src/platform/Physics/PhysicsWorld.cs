@@ -265,7 +265,8 @@ public sealed class PhysicsWorld : IDisposable
         rb.Object.GetComponentsInChildren(scratch);
         foreach (var c in scratch)
         {
-            if (c.Owner is null || c.Owner == body || FindBody(c, requireRunning: true) != rb) continue;
+            // Colliders left out while the body was out of the simulation have no owner and come in with it.
+            if (c.Owner == body || !c.IsActiveAndEnabled || FindBody(c, requireRunning: true) != rb) continue;
             Detach(c);
             Enqueue(c);
         }
@@ -303,13 +304,16 @@ public sealed class PhysicsWorld : IDisposable
         body.Jitter.SetActivationState(true);
     }
 
-    /// <summary>The nearest rigid body on the collider's object or above it: running (in the solver) or just enabled.</summary>
+    /// <summary>
+    /// The nearest rigid body on the collider's object or above it: running (in the solver, or held out of it with
+    /// <see cref="RigidBody.DetectCollisions"/> off, when its colliders stay out too) or just enabled.
+    /// </summary>
     internal static RigidBody? FindBody(Collider c, bool requireRunning)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             if (t.Object.GetComponent<RigidBody>() is not { } rb) continue;
-            if (requireRunning ? rb.IsActiveAndEnabled && rb.Body is not null : rb.Enabled) return rb;
+            if (requireRunning ? rb.IsActiveAndEnabled && (rb.Body is not null || !rb.DetectCollisions) : rb.Enabled) return rb;
         }
         return null;
     }
@@ -334,6 +338,10 @@ public sealed class PhysicsWorld : IDisposable
             if (rb is null)
             {
                 AttachStatic(c);
+            }
+            else if (rb.Body is null)
+            {
+                // Its body is out of the simulation; the collider joins when the body does.
             }
             else
             {

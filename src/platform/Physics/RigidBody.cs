@@ -25,6 +25,7 @@ public sealed class RigidBody : Behaviour
     [Saved] private float angularDamping = DefaultAngularDamping;
     [Saved] private Vector3 velocity;
     [Saved] private Vector3 angularVelocity;
+    [Saved] private bool detectCollisions = true;
 
     internal PhysicsBody? Body;
 
@@ -54,6 +55,24 @@ public sealed class RigidBody : Behaviour
             if (isKinematic == value) return;
             isKinematic = value;
             if (Body is not null) Engine.Physics.ChangeMotion(this);
+        }
+    }
+
+    /// <summary>
+    /// Whether the body and its colliders are in the simulation at all. A body left out costs nothing there: it
+    /// neither collides nor triggers and is not stepped, while its transform goes on moving with the game; an
+    /// animated ragdoll waits like this until it goes limp.
+    /// </summary>
+    public bool DetectCollisions
+    {
+        get => detectCollisions;
+        set
+        {
+            if (detectCollisions == value) return;
+            detectCollisions = value;
+            if (!IsActiveAndEnabled) return;
+            if (value) Engine.Physics.AddBody(this);
+            else Engine.Physics.RemoveBody(this);
         }
     }
 
@@ -266,7 +285,10 @@ public sealed class RigidBody : Behaviour
         rotation = t.Rotation;
     }
 
-    protected override void OnEnabled() => Engine.Physics.AddBody(this);
+    protected override void OnEnabled()
+    {
+        if (detectCollisions) Engine.Physics.AddBody(this);
+    }
 
     protected override void OnDisabled() => Engine.Physics.RemoveBody(this);
 

@@ -5,7 +5,7 @@ namespace Deflecto.Platform;
 /// <summary>The primitive shapes a mesh can be.</summary>
 public enum MeshKind { Cube, Sphere, Cylinder, Capsule, Plane, Quad }
 
-/// <summary>What a renderer draws: a shape and the size of its bounding box, centred on the object's pivot.</summary>
+/// <summary>What a renderer draws: a shape and the size of its bounding box, centred on the object's pivot or set off from it.</summary>
 /// <remarks>
 /// A mesh is a description, not vertex data, so equal descriptions share one uploaded copy in the backend.
 /// Default sizes: cube and sphere 1 x 1 x 1; cylinder and capsule 1 wide and 2 tall, standing along +Y;
@@ -21,6 +21,12 @@ public sealed record Mesh(MeshKind Kind, Vector3 Size)
     public static readonly Mesh Capsule = new(MeshKind.Capsule, new Vector3(1, 2, 1));
     public static readonly Mesh Plane = new(MeshKind.Plane, new Vector3(10, 0, 10));
     public static readonly Mesh Quad = new(MeshKind.Quad, new Vector3(1, 1, 0));
+
+    /// <summary>
+    /// Where a primitive's middle sits from the object's pivot, in the object's frame. A part placed off its bone
+    /// can then hang on the bone itself rather than on an object of its own.
+    /// </summary>
+    public Vector3 Offset { get; private init; }
 
     /// <summary>The triangles of a generated mesh; null for a primitive, whose triangles follow from its kind and size.</summary>
     public MeshGeometry? Generated { get; private init; }
@@ -73,4 +79,10 @@ public sealed record Mesh(MeshKind Kind, Vector3 Size)
     public Mesh WithSize(Vector3 size) => IsGenerated
         ? throw new InvalidOperationException("A generated mesh takes its size from its vertices; scale its object instead.")
         : this with { Size = size };
+
+    /// <summary>The same shape with its middle at <paramref name="offset"/> from the pivot.</summary>
+    /// <exception cref="InvalidOperationException">The mesh is generated: its vertices are where they are.</exception>
+    public Mesh WithOffset(Vector3 offset) => IsGenerated
+        ? throw new InvalidOperationException("A generated mesh keeps its vertices where they are; move its object instead.")
+        : this with { Offset = offset };
 }

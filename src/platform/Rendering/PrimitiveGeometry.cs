@@ -50,7 +50,13 @@ public static class PrimitiveGeometry
             default:
                 throw new ArgumentOutOfRangeException(nameof(mesh), mesh.Kind, "No geometry for this mesh kind.");
         }
-        return b.ToGeometry();
+        var geometry = b.ToGeometry();
+        if (mesh.Offset != Vector3.Zero)
+        {
+            var positions = geometry.Positions;
+            for (int i = 0; i < positions.Length; i++) positions[i] += mesh.Offset;
+        }
+        return geometry;
     }
 
     private static void Sphere(Builder b, float r, float halfHeight, int rings)

@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     internal bool StartPending;       // waiting for the next start point to join the per-frame lists
     internal bool Registered;         // in the per-frame lists its type asks for
     internal bool FirstFrameDone;
-    internal readonly int[] ListSlots = [-1, -1, -1, -1];
+    internal ListSlotIndices ListSlots = ListSlotIndices.None;
     internal BehaviourCallbacks Callbacks;
 
     protected Behaviour() => Callbacks = BehaviourCallbacks.Of(GetType());

@@ -13,6 +13,13 @@ public sealed class CloneMap
     internal readonly Dictionary<Component, Component> Components = new(ReferenceEqualityComparer.Instance);
     internal readonly List<(Component Original, Component Copy)> Pairs = new();
 
+    internal void Clear()
+    {
+        Objects.Clear();
+        Components.Clear();
+        Pairs.Clear();
+    }
+
     /// <summary>The copy of a reference that pointed inside the original; anything else unchanged.</summary>
     public T? Remap<T>(T? value) where T : class => (T?)Cloner.RemapValue(value, this);
 }
@@ -30,7 +37,7 @@ internal static class Cloner
 
     public static SceneObject CloneTree(SceneObject original, Scene scene, CloneMap map)
     {
-        var copy = new SceneObject(original.Name, scene, inTemplate: false)
+        var copy = new SceneObject(original.Name, scene, inTemplate: false, original.Components.Count, original.Transform.ChildCount)
         {
             Tag = original.Tag,
             Layer = original.Layer,
@@ -41,18 +48,21 @@ internal static class Cloner
         copy.Transform.LocalRotation = t.LocalRotation;
         copy.Transform.LocalScale = t.LocalScale;
         map.Objects[original] = copy;
-        foreach (var component in original.Components)
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.IsDestroyed) continue;
             var clone = factories.GetOrAdd(component.GetType(), MakeFactory)();
             copy.AddClonedComponent(clone);
             map.Components[component] = clone;
             map.Pairs.Add((component, clone));
         }
-        foreach (var child in t.Children)
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (child.Object.IsDestroyed) continue;
-            CloneTree(child.Object, scene, map).Transform.Link(copy.Transform);
+            var child = t.GetChild(i).Object;
+            if (child.IsDestroyed) continue;
+            CloneTree(child, scene, map).Transform.Link(copy.Transform);
         }
         return copy;
     }
@@ -118,43 +128,78 @@ internal static class Cloner
         {
             case null:
                 return null;
-            case string or Delegate:
-                return value;
             case SceneObject o:
                 return map.Objects.TryGetValue(o, out var oc) ? oc : o;
             case Transform t:
                 return map.Objects.TryGetValue(t.Object, out var tc) ? tc.Transform : t;
             case Component c:
                 return map.Components.TryGetValue(c, out var cc) ? cc : c;
-            case Template:
-                return value;
-            case Array array:
-            {
-                var copy = (Array)array.Clone();
-                var element = array.GetType().GetElementType()!;
-                if (!element.IsValueType)
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
-                return copy;
-            }
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        switch (kinds.GetOrAdd(type, KindOf))
+        {
+            case ValueKind.ValueArray:
+                return ((Array)value).Clone();
+            case ValueKind.ReferenceArray:
+            {
+                // Arrays of a reference type are object arrays underneath, so the copy needs no reflection.
+                var source = (object?[])value;
+                var copy = (object?[])source.Clone();
+                for (int i = 0; i < copy.Length; i++) copy[i] = RemapValue(source[i], map);
+                return copy;
+            }
+            case ValueKind.OtherArray:
+            {
+                var array = (Array)value;
+                var copy = (Array)array.Clone();
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
+                return copy;
+            }
+            case ValueKind.ValueList:
+            {
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                for (int i = 0; i < source.Count; i++) copy.Add(source[i]);
+                return copy;
+            }
+            case ValueKind.ReferenceList:
+            {
+                var source = (IList)value;
+                var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+                for (int i = 0; i < source.Count; i++) copy.Add(RemapValue(source[i], map));
+                return copy;
+            }
+            case ValueKind.Data:
+            {
+                var copy = RuntimeHelpers.GetUninitializedObject(type);
+                foreach (var f in DataFieldsOf(type))
+                    f.SetValue(copy, RemapValue(f.GetValue(value), map));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>How a referenced value is copied; worked out once per type.</summary>
+    private enum ValueKind { Kept, ValueArray, ReferenceArray, OtherArray, ValueList, ReferenceList, Data }
+
+    private static readonly ConcurrentDictionary<Type, ValueKind> kinds = new();
+
+    private static ValueKind KindOf(Type type)
+    {
+        if (type.IsArray)
+        {
+            var element = type.GetElementType()!;
+            if (element.IsValueType) return ValueKind.ValueArray;
+            return type == element.MakeArrayType() ? ValueKind.ReferenceArray : ValueKind.OtherArray;
+        }
+        if (type.IsValueType || type == typeof(string) || typeof(Delegate).IsAssignableFrom(type) || typeof(Template).IsAssignableFrom(type))
+            return ValueKind.Kept;
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var source = (IList)value;
-            var element = type.GetGenericArguments()[0];
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source) copy.Add(element.IsValueType ? item : RemapValue(item, map));
-            return copy;
-        }
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
-        {
-            var copy = RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var f in DataFieldsOf(type))
-                f.SetValue(copy, RemapValue(f.GetValue(value), map));
-            return copy;
-        }
-        return value;
+            return type.GetGenericArguments()[0].IsValueType ? ValueKind.ValueList : ValueKind.ReferenceList;
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false)) return ValueKind.Data;
+        return ValueKind.Kept;
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ namespace Deflecto.Platform;
 public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
+    private readonly Stack<CloneMap> spareMaps = new();
     private readonly List<Behaviour> startPending = new();
     private readonly List<SceneObject> destroyAtEnd = new();
     private readonly List<Component> destroyComponentsAtEnd = new();
@@ -55,9 +56,20 @@ public sealed class Scene
             throw new InvalidOperationException($"Cannot create '{original.Name}' under '{parent.Object.Name}', which is not live in the scene.");
         // Build the whole copy, fields included, before anything in it is activated: its created callbacks
         // must see the final pose and remapped references.
-        var map = new CloneMap();
-        var copy = Cloner.CloneTree(original, this, map);
-        Cloner.CopyComponents(map);
+        // Maps are kept for the next copy, so a level of copies does not grow fresh tables each time; a copy
+        // made from a created callback further down takes a map of its own.
+        var map = spareMaps.Count > 0 ? spareMaps.Pop() : new CloneMap();
+        SceneObject copy;
+        try
+        {
+            copy = Cloner.CloneTree(original, this, map);
+            Cloner.CopyComponents(map);
+        }
+        finally
+        {
+            map.Clear();
+            spareMaps.Push(map);
+        }
         if (parent is null) roots.Add(copy);
         else copy.Transform.Link(parent);
         if (keepLocal)
@@ -86,16 +98,18 @@ public sealed class Scene
     private static T? FirstIn<T>(SceneObject o, bool includeInactive) where T : class
     {
         if (!includeInactive && !o.ActiveSelf) return null;
-        foreach (var component in o.Components)
-            if (component is T match && (includeInactive || component is not Behaviour { Enabled: false })) return match;
-        foreach (var child in o.Transform.Children)
-            if (FirstIn<T>(child.Object, includeInactive) is { } found) return found;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match && (includeInactive || match is not Behaviour { Enabled: false })) return match;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FirstIn<T>(t.GetChild(i).Object, includeInactive) is { } found) return found;
         return null;
     }
 
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var root in roots) root.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < roots.Count; i++) roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first object with this name, depth first.</summary>
@@ -110,8 +124,9 @@ public sealed class Scene
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
-        foreach (var child in o.Transform.Children)
-            if (FindIn(child.Object, name) is { } found) return found;
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            if (FindIn(t.GetChild(i).Object, name) is { } found) return found;
         return null;
     }
 

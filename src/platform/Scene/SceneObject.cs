@@ -3,15 +3,18 @@ namespace Deflecto.Platform;
 /// <summary>A named node of the scene: a transform, components, a tag, a layer and an active flag.</summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> components = new();
+    private readonly List<Component> components;
     private bool activeSelf = true;
 
-    internal SceneObject(string name, Scene scene, bool inTemplate)
+    /// <param name="componentCapacity">How many components it will hold, when known (a copy knows its original's).</param>
+    /// <param name="childCapacity">Likewise for its children.</param>
+    internal SceneObject(string name, Scene scene, bool inTemplate, int componentCapacity = 0, int childCapacity = 0)
     {
+        components = new List<Component>(componentCapacity);
         Name = name;
         Scene = scene;
         InTemplate = inTemplate;
-        Transform = new Transform(this);
+        Transform = new Transform(this, childCapacity);
     }
 
     public string Name { get; set; }
@@ -99,9 +102,10 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy && !InTemplate) return null;
         if (GetComponent<T>() is T own) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var o = child.Object;
+            var o = t.GetChild(i).Object;
             if (!includeInactive && !o.activeSelf) continue;
             if (o.GetComponentInChildren<T>(includeInactive) is T found) return found;
         }
@@ -112,7 +116,9 @@ public sealed class SceneObject
     {
         if (!includeInactive && !activeSelf) return;
         GetComponents(results);
-        foreach (var child in Transform.Children) child.Object.GetComponentsInChildren(results, includeInactive);
+        // By index: the children's list behind its read-only face would hand out a boxed enumerator per object.
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first T on this object or the nearest ancestor that has one.</summary>

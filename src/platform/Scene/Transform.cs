@@ -5,7 +5,7 @@ namespace Deflecto.Platform;
 /// <summary>Position, rotation and scale of a scene object relative to its parent, with a cached world matrix.</summary>
 public sealed class Transform
 {
-    private readonly List<Transform> children = new();
+    private readonly List<Transform> children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -13,7 +13,11 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    internal Transform(SceneObject owner, int childCapacity = 0)
+    {
+        Object = owner;
+        children = new List<Transform>(childCapacity);
+    }
 
     public SceneObject Object { get; }
     public Transform? Parent { get; private set; }

@@ -27,9 +27,10 @@ internal sealed class ArcLengthTable
     private static readonly float[] gaussPoints = [0f, -0.5384693101056831f, 0.5384693101056831f, -0.9061798459386640f, 0.9061798459386640f];
     private static readonly float[] gaussWeights = [0.5688888888888889f, 0.4786286704993665f, 0.4786286704993665f, 0.2369268850561891f, 0.2369268850561891f];
 
-    private Entry[] nodes = new Entry[64];      // at known u, segment by segment
+    // Grown on the first build: a copied path is built anew anyway, so its empty table costs nothing.
+    private Entry[] nodes = [];                 // at known u, segment by segment
     private int nodeCount;
-    private Entry[] samples = new Entry[64];    // at equal steps of distance
+    private Entry[] samples = [];               // at equal steps of distance
     private int sampleCount;
     private float samplesPerUnit;
     private float sampleStep;
@@ -200,7 +201,7 @@ internal sealed class ArcLengthTable
 
     private static void EnsureCapacity(ref Entry[] entries, int count)
     {
-        if (entries.Length < count) Array.Resize(ref entries, Math.Max(count, entries.Length * 2));
+        if (entries.Length < count) Array.Resize(ref entries, Math.Max(Math.Max(count, 64), entries.Length * 2));
     }
 
     /// <summary>One point of the mapping: how far along the chain a parameter lies, and du/ds there.</summary>

@@ -76,7 +76,10 @@ public sealed class PickupTemplateTests : PickupFixture
         Assert.True(pickup.triggered);
         Assert.Equal([SoundLibrary.Get(sound)], PlayedClips());
         Assert.False(copy.Transform.Find(kind == "coin" ? "Coin body" : "Heart body")!.Object.ActiveSelf);
-        Assert.Equal(PickupTemplates.BurstCount, copy.GetComponentInChildren<ParticleSystem>()!.ParticleCount);
+        // The burst all copies share has come to this one and burst there.
+        var burst = copy.GetComponent<PickupTemplates.PickupReaction>()!.burst!;
+        Assert.Equal(PickupTemplates.BurstCount, burst.ParticleCount);
+        Assert.Equal(copy.Transform.Position, burst.Transform.Position);
 
         // Still overlapping, and leaving and coming back, the flag keeps it from answering again.
         runner.Transform.Position += new Vector3(0f, 5f, 0f);

@@ -54,16 +54,22 @@ public sealed class HumanoidRigTests : AnimationFixture
         var renderers = new List<MeshRenderer>();
         rig.Object.GetComponentsInChildren(renderers);
         float top = float.MinValue, bottom = float.MaxValue;
+        // Each part hangs on its bone, its middle set off by its mesh.
+        static Vector3 Middle(MeshRenderer r) => Vector3.Transform(r.Mesh!.Offset, r.Transform.LocalToWorld);
         foreach (var r in renderers)
         {
             float half = r.Mesh!.Size.Y * 0.5f;
-            top = MathF.Max(top, r.Transform.Position.Y + half);
-            bottom = MathF.Min(bottom, r.Transform.Position.Y - half);
+            top = MathF.Max(top, Middle(r).Y + half);
+            bottom = MathF.Min(bottom, Middle(r).Y - half);
         }
         Assert.Equal(2f + 1.8f, top, 0.03f);
         Assert.Equal(2f, bottom, 0.005f);
-        Assert.True(rig.Transform.Find("Hips/Spine/Chest/Neck/Head/Visor")!.Position.Z > -3f + 0.05f);
-        Assert.True(rig.Transform.Find("Hips/LeftUpperLeg/LeftLowerLeg/LeftFoot/Shoe")!.Position.Z > -3f);
+        // The visor is the part furthest forward on the head, and the shoe reaches ahead of the ankle.
+        var head = new List<MeshRenderer>();
+        rig.GetBone(HumanBone.Head)!.Object.GetComponents(head);
+        Assert.True(head.Max(r => Middle(r).Z) > -3f + 0.05f);
+        var foot = rig.GetBone(HumanBone.LeftFoot)!.Object.GetComponent<MeshRenderer>()!;
+        Assert.True(Middle(foot).Z > -3f);
     }
 
     [Fact]

@@ -99,4 +99,35 @@ public sealed class PrimitiveGeometryTests
         Assert.All(PrimitiveGeometry.Build(Mesh.Quad).Normals, n => Assert.Equal(-Vector3.UnitZ, n));
         Assert.All(PrimitiveGeometry.Build(Mesh.Plane).Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
+
+    [Theory]
+    [InlineData(MeshKind.Cube)]
+    [InlineData(MeshKind.Sphere)]
+    [InlineData(MeshKind.Capsule)]
+    public void An_offset_moves_the_whole_shape_and_keeps_its_size_and_normals(MeshKind kind)
+    {
+        var mesh = Mesh.Primitive(kind).WithSize(new Vector3(0.3f, 0.5f, 0.2f));
+        var offset = new Vector3(0.1f, -0.2f, 0.05f);
+        var moved = mesh.WithOffset(offset);
+        var plain = PrimitiveGeometry.Build(mesh);
+        var shifted = PrimitiveGeometry.Build(moved);
+
+        Assert.Equal(plain.VertexCount, shifted.VertexCount);
+        for (int i = 0; i < plain.VertexCount; i++)
+        {
+            Assert.Equal(plain.Positions[i] + offset, shifted.Positions[i]);
+            Assert.Equal(plain.Normals[i], shifted.Normals[i]);
+        }
+        Assert.Equal(mesh.Size, moved.Size);
+        // Two parts at different places are different meshes to the backend, and resizing keeps the place.
+        Assert.NotEqual(mesh, moved);
+        Assert.Equal(offset, moved.WithSize(Vector3.One).Offset);
+    }
+
+    [Fact]
+    public void A_generated_mesh_cannot_be_set_off()
+    {
+        var generated = Mesh.FromGeometry(PrimitiveGeometry.Build(Mesh.Cube), MeshKind.Cube);
+        Assert.Throws<InvalidOperationException>(() => generated.WithOffset(Vector3.One));
+    }
 }
