@@ -9,8 +9,9 @@ namespace Deflecto.Desktop;
 /// portrait screenshot shows all of it. Nearest the camera stand the nine animated rigs (idle, run, dance, three
 /// jumps, block, aim with its hands on a gun, and one that goes limp); then the two crates that burst into pieces;
 /// then the rendering showcase with its ribbon road, glowing and outlined coins, the weaving shot with its trail
-/// and sparks, the fountain, the hit burst, glass and additive surfaces, 3D text and the vignette pass. The floor
-/// is a plane, so every primitive kind is on screen. The camera drifts slowly from side to side.
+/// and sparks, the fountain, the hit burst, glass and additive surfaces, 3D text, the vignette pass and, for part of
+/// each turn, a blur through a radial mask. The floor is a plane, so every primitive kind is on screen. The camera
+/// drifts slowly from side to side.
 /// </summary>
 internal static class GalleryScene
 {
@@ -26,6 +27,7 @@ internal static class GalleryScene
         // The gallery's camera stands further back than the showcase's own, so the haze is thinned to match.
         engine.Rendering.FogDensity = 0.016f;
         Drift(engine.Scene);
+        BlurMaskShowcase.Build(scene.FindFirst<Camera>()!);
 
         // The rig grid stands on the test scene's road, 0.2 above the ground; it comes forward onto the gallery's floor.
         int before = scene.Roots.Count;

@@ -3,6 +3,7 @@ namespace Deflecto.Desktop;
 /// <summary>
 /// The game's colour grading as one full-screen pass: tint and exposure, a hue turn about the grey axis, contrast,
 /// brightness and saturation, and the optional blur, sharpen and vignette stages compiled in by their keywords.
+/// The blur is weighted by the grey of "_MaskTex", which the pass runner binds to plain white when no mask is set.
 /// </summary>
 internal static class GradingShader
 {
@@ -23,6 +24,7 @@ internal static class GradingShader
         uniform float _Brightness;
         uniform float _Saturation;
         uniform float _Blur;
+        uniform sampler2D _MaskTex;
         uniform float _CentralFactor;
         uniform float _SideFactor;
         uniform vec4 _VignetteColor;
@@ -34,26 +36,36 @@ internal static class GradingShader
             vec2 texel = 1.0 / resolution;
             vec3 centre = texture(texture0, fragTexCoord).rgb;
             vec3 color = centre;
-        #if defined(SHARPEN) || defined(BLUR)
+        #ifdef SHARPEN
             vec3 sides = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
                        + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
                        + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
                        + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
-        #endif
-        #ifdef SHARPEN
             // The centre's weight is one more than the four sides' together, so a flat area keeps its colour.
             color = centre * _CentralFactor - sides * _SideFactor;
         #endif
         #ifdef BLUR
-            // Four diagonal taps two pixels out widen the near cross into a soft blur; the platform has no mask
-            // images, so the mask is the plain white one and the blur covers the whole picture.
-            vec2 far = texel * 2.0;
-            vec3 corners = texture(texture0, fragTexCoord + far).rgb
-                         + texture(texture0, fragTexCoord - far).rgb
-                         + texture(texture0, fragTexCoord + vec2(far.x, -far.y)).rgb
-                         + texture(texture0, fragTexCoord + vec2(-far.x, far.y)).rgb;
-            vec3 blurred = (centre + sides + corners) / 9.0;
-            color = mix(color, blurred, clamp(_Blur, 0.0, 1.0));
+            // The mask lies over the picture with its first row along the top, where fragTexCoord's v is 1; white
+            // blurs fully and black keeps the picture sharp.
+            float amount = clamp(_Blur, 0.0, 1.0) * texture(_MaskTex, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)).r;
+            // Where the mask is black the eight taps would only be thrown away; a block of pixels that all leave
+            // them out skips them, so a mask that keeps the middle sharp makes the middle cheap as well.
+            if (amount > 0.0)
+            {
+        #ifndef SHARPEN
+                vec3 sides = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb
+                           + texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb
+                           + texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb
+                           + texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
+        #endif
+                // Four diagonal taps two pixels out widen the near cross into a soft blur.
+                vec2 far = texel * 2.0;
+                vec3 corners = texture(texture0, fragTexCoord + far).rgb
+                             + texture(texture0, fragTexCoord - far).rgb
+                             + texture(texture0, fragTexCoord + vec2(far.x, -far.y)).rgb
+                             + texture(texture0, fragTexCoord + vec2(-far.x, far.y)).rgb;
+                color = mix(color, (centre + sides + corners) / 9.0, amount);
+            }
         #endif
             color *= _Color.rgb;
             // Rodrigues' turn about the unit grey axis k: v cos + (k x v) sin + k (k . v)(1 - cos), where

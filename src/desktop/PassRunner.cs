@@ -7,9 +7,10 @@ namespace Deflecto.Desktop;
 /// <summary>
 /// Runs the scene's full-screen passes over the finished 3D picture, each reading the result of the one before.
 /// A pass's keywords are compiled in as <c>#define</c>s, so each distinct source and keyword set is compiled once
-/// and kept; a pass that does not compile is reported once and skipped from then on.
+/// and kept; a pass that does not compile is reported once and skipped from then on. Each sampler a shader declares
+/// besides the picture is bound to the pass's texture of that name, else the global one, else plain white.
 /// </summary>
-internal sealed class PassRunner : IDisposable
+internal sealed partial class PassRunner : IDisposable
 {
     /// <summary>The passes the backend ships, by the name a <see cref="FullScreenPass"/> gives.</summary>
     private static readonly Dictionary<string, string> builtIn = new(StringComparer.Ordinal)
@@ -18,25 +19,36 @@ internal sealed class PassRunner : IDisposable
         [GradingShader.Name] = GradingShader.Source,
     };
 
-    /// <summary>One compiled variant: the shader and the uniform locations looked up so far, by property id.</summary>
-    private sealed class Variant(Shader? shader)
+    /// <summary>
+    /// One compiled variant: the shader, the uniform locations looked up so far by property id, and the samplers
+    /// it reads besides the picture, by property id and location.
+    /// </summary>
+    private sealed class Variant(Shader? shader, (int Id, int Location)[] samplers)
     {
         public readonly Shader? Shader = shader;
         public readonly Dictionary<int, int> Locations = new();
+        public readonly (int Id, int Location)[] Samplers = samplers;
         public int Resolution = -2;
     }
+
+    // The picture itself arrives as texture0, which raylib binds for the draw.
+    private const string PictureSampler = "texture0";
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"uniform\s+sampler2D\s+(\w+)\s*;")]
+    private static partial System.Text.RegularExpressions.Regex SamplerDeclaration();
 
     private readonly Dictionary<(string Source, string Keywords), Variant> compiled = new();
     // Per pass, the variant it used last time and for which keyword set: while that set stays the same string,
     // finding the shader is one reference comparison, with no hashing of the source.
     private readonly Dictionary<FullScreenPass, (string Keywords, Variant Variant)> lastUsed = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<FullScreenPass> reported = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureUploads textures = new();
     private FullScreenPass[] ordered = [];
 
     /// <summary>Runs every enabled pass; <paramref name="picture"/> ends up holding the result, <paramref name="spare"/> the scratch.</summary>
-    public void Run(List<FullScreenPass> passes, ref RenderTexture2D picture, ref RenderTexture2D spare, Log log)
+    public void Run(RenderSettings settings, ref RenderTexture2D picture, ref RenderTexture2D spare, Log log)
     {
-        int n = Order(passes);
+        int n = Order(settings.FullScreenPasses);
         for (int i = 0; i < n; i++)
         {
             var pass = ordered[i];
@@ -47,6 +59,9 @@ internal sealed class PassRunner : IDisposable
             // The pass's own output is the picture: nothing of the old picture shows through its alpha.
             Rlgl.DisableColorBlend();
             Raylib.BeginShaderMode(shader);
+            // After the shader is on: rlgl forgets its extra texture units whenever it draws a batch, and switching
+            // shaders draws one.
+            BindTextures(pass, variant, shader, settings, log);
             OutlineDrawer.FullPicture(picture);
             Raylib.EndShaderMode();
             Rlgl.EnableColorBlend();
@@ -88,7 +103,8 @@ internal sealed class PassRunner : IDisposable
         }
         if (!compiled.TryGetValue((source, keywords), out var variant))
         {
-            variant = new Variant(ShaderLoader.TryLoad(null, WithDefines(source, pass.Properties.Keywords)));
+            var shader = ShaderLoader.TryLoad(null, WithDefines(source, pass.Properties.Keywords));
+            variant = new Variant(shader, shader is Shader loaded ? Samplers(loaded, source) : []);
             compiled.Add((source, keywords), variant);
             if (variant.Shader is null && reported.Add(pass))
                 log.Error($"full-screen pass '{pass}' did not compile; raylib's reason is in the log above");
@@ -119,6 +135,43 @@ internal sealed class PassRunner : IDisposable
         return text.ToString();
     }
 
+    /// <summary>
+    /// The samplers a source declares besides the picture, with their locations in the compiled shader; one the
+    /// variant's stages do not read has no location and is left out.
+    /// </summary>
+    private static (int Id, int Location)[] Samplers(Shader shader, string source)
+    {
+        var found = new List<(int Id, int Location)>();
+        foreach (string name in SamplerNames(source))
+        {
+            int location = Raylib.GetShaderLocation(shader, name);
+            if (location >= 0) found.Add((Deflecto.Platform.Material.PropertyToId(name), location));
+        }
+        return found.ToArray();
+    }
+
+    /// <summary>The names of the <c>uniform sampler2D</c>s a source declares, one per declaration, the picture's own left out.</summary>
+    internal static List<string> SamplerNames(string source)
+    {
+        var names = new List<string>();
+        foreach (System.Text.RegularExpressions.Match match in SamplerDeclaration().Matches(source))
+        {
+            string name = match.Groups[1].Value;
+            if (name != PictureSampler && !names.Contains(name)) names.Add(name);
+        }
+        return names;
+    }
+
+    /// <summary>What a pass's sampler shows: the pass's own texture, else the global one of the name, else plain white.</summary>
+    internal static Texture TextureFor(FullScreenPass pass, RenderSettings settings, int id) =>
+        pass.Properties.GetTexture(id) ?? settings.GetGlobalTexture(id) ?? Texture.White;
+
+    private void BindTextures(FullScreenPass pass, Variant variant, Shader shader, RenderSettings settings, Log log)
+    {
+        foreach (var (id, location) in variant.Samplers)
+            Raylib.SetShaderValueTexture(shader, location, textures.Get(TextureFor(pass, settings, id), log));
+    }
+
     private static void SetUniforms(FullScreenPass pass, Variant variant, Shader shader)
     {
         if (variant.Resolution == -2) variant.Resolution = Raylib.GetShaderLocation(shader, "resolution");
@@ -144,5 +197,6 @@ internal sealed class PassRunner : IDisposable
             if (variant.Shader is Shader shader) Raylib.UnloadShader(shader);
         compiled.Clear();
         lastUsed.Clear();
+        textures.Dispose();
     }
 }

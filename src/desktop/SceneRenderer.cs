@@ -143,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 View3D.End();
                 Raylib.EndTextureMode();
             }
-            passes.Run(settings.FullScreenPasses, ref picture, ref spare, engine.Log);
+            passes.Run(settings, ref picture, ref spare, engine.Log);
 
             if (engine.Gizmos.Visible && engine.Gizmos.Shapes.Count > 0) DrawGizmos(camera, engine.Gizmos);
         }

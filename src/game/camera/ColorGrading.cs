@@ -18,6 +18,8 @@ public sealed class ColorGrading : Behaviour
     public float Gamma;
     public float Sharpness;
     public float Blur;
+    /// <summary>Where the blur applies: white blurs fully, black not at all; none blurs the whole picture.</summary>
+    public Texture? BlurMask;
     public Color VignetteColor = Color.Black;
     public float VignetteAmount;
     public float VignetteSoftness = 0.0001f;
@@ -25,6 +27,12 @@ public sealed class ColorGrading : Behaviour
     public GradingParameters Parameters => GradingParameters.Compute(
         Color, Hue, Contrast, Brightness, Saturation, Exposure, Gamma, Sharpness, Blur,
         VignetteColor, VignetteAmount, VignetteSoftness);
+
+    private static readonly int maskTexId = Material.PropertyToId(GradingParameters.MaskTexture);
+
+    // The camera's grading reads its mask as a global texture, so that every shader sampling it sees the same one;
+    // white where there is no mask makes the blur cover the whole picture rather than none of it.
+    protected override void OnFirstFrame() => Engine.Rendering.SetGlobalTexture(maskTexId, BlurMask ?? Texture.White);
 
     // After every update of the frame, so the picture drawn next shows this frame's values.
     protected override void OnAfterFrame()

@@ -26,9 +26,13 @@ public sealed class ColorGradingPass
     public float gamma;
     public float sharpness;
     public float blur;
+    public Texture? blurMask;
     public Color vignetteColor;
     public float vignetteAmount;
     public float vignetteSoftness;
+
+    /// <summary>Whether the blur mask has been put on the material; a pass built afresh has not done it yet.</summary>
+    public bool maskSet;
 
     private bool reported;
 
@@ -49,6 +53,8 @@ public sealed class ColorGradingPass
         gamma = settings.Gamma;
         sharpness = settings.Sharpness;
         blur = settings.Blur;
+        blurMask = settings.BlurMask;
+        maskSet = false;
         vignetteColor = settings.VignetteColor;
         vignetteAmount = settings.VignetteAmount;
         vignetteSoftness = settings.VignetteSoftness;
@@ -58,7 +64,10 @@ public sealed class ColorGradingPass
         color, hue, contrast, brightness, saturation, exposure, gamma, sharpness, blur,
         vignetteColor, vignetteAmount, vignetteSoftness);
 
-    /// <summary>Grades this frame's picture: uploads the parameters and puts the material among the source's passes.</summary>
+    /// <summary>
+    /// Grades this frame's picture: uploads the parameters, the first time blur is on also the blur mask, and puts
+    /// the material among the source's passes.
+    /// </summary>
     public void Execute(Log log)
     {
         if (material is null || source is null)
@@ -68,7 +77,7 @@ public sealed class ColorGradingPass
             reported = true;
             return;
         }
-        Parameters.UploadTo(material);
+        Parameters.UploadTo(material, blurMask, ref maskSet);
         material.Order = passEvent;
         material.Enabled = true;
         if (!source.FullScreenPasses.Contains(material)) source.FullScreenPasses.Add(material);

@@ -20,6 +20,8 @@ public sealed class ColorGradingSettings
     public float Gamma;
     public float Sharpness;
     public float Blur;
+    /// <summary>Where the blur applies: white blurs fully, black not at all; none blurs the whole picture.</summary>
+    public Texture? BlurMask;
     public Color VignetteColor = Color.Black;
     public float VignetteAmount;
     public float VignetteSoftness = 0.0001f;

@@ -26,6 +26,8 @@ public readonly record struct GradingParameters(
     public const string BlurKeyword = "BLUR";
     public const string SharpenKeyword = "SHARPEN";
     public const string VignetteKeyword = "VIGNETTE";
+    /// <summary>The shader's texture that weights the blur.</summary>
+    public const string MaskTexture = "_MaskTex";
 
     // 1/sqrt(3): each component of the unit grey axis (1, 1, 1)/sqrt(3) that the hue turns about.
     private const float GreyAxis = 0.57735f;
@@ -39,6 +41,7 @@ public readonly record struct GradingParameters(
     private static readonly int brightnessId = Material.PropertyToId("_Brightness");
     private static readonly int saturationId = Material.PropertyToId("_Saturation");
     private static readonly int blurId = Material.PropertyToId("_Blur");
+    private static readonly int maskTexId = Material.PropertyToId(MaskTexture);
     private static readonly int centralFactorId = Material.PropertyToId("_CentralFactor");
     private static readonly int sideFactorId = Material.PropertyToId("_SideFactor");
     private static readonly int vignetteColorId = Material.PropertyToId("_VignetteColor");
@@ -85,6 +88,20 @@ public readonly record struct GradingParameters(
     /// </summary>
     public void UploadTo(FullScreenPass material)
     {
+        // Counted as done already, so this upload leaves the material's mask alone: the camera's mask is the global one.
+        bool noMaskStep = true;
+        Upload(material, null, ref noMaskStep);
+    }
+
+    /// <summary>
+    /// The same upload, and in the blur stage, the first time blur is on while <paramref name="maskSet"/> is still
+    /// false, also puts <paramref name="blurMask"/> on the material as its mask texture and sets
+    /// <paramref name="maskSet"/>.
+    /// </summary>
+    public void UploadTo(FullScreenPass material, Texture? blurMask, ref bool maskSet) => Upload(material, blurMask, ref maskSet);
+
+    private void Upload(FullScreenPass material, Texture? blurMask, ref bool maskSet)
+    {
         material.SetColor(colorId, Color);
         material.SetFloat(hueCosId, HueCos);
         material.SetFloat(hueSinId, HueSin);
@@ -94,7 +111,15 @@ public readonly record struct GradingParameters(
         material.SetFloat(saturationId, Saturation);
 
         material.SetKeyword(BlurKeyword, BlurOn);
-        if (BlurOn) material.SetFloat(blurId, Blur);
+        if (BlurOn)
+        {
+            material.SetFloat(blurId, Blur);
+            if (!maskSet)
+            {
+                material.SetTexture(maskTexId, blurMask);
+                maskSet = true;
+            }
+        }
 
         material.SetKeyword(SharpenKeyword, SharpenOn);
         if (SharpenOn)

@@ -34,6 +34,7 @@ public static class CameraRig
         camera.FieldOfView = 60f;
         camera.NearClip = 0.3f;
         camera.FarClip = 400f;
+        cameraObject.AddComponent<AnimationFocus>();
 
         var system = rig.AddComponent<CameraSystem>();
         system.camera = cameraObject.Transform;

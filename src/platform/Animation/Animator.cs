@@ -230,6 +230,9 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>One frame of <paramref name="deltaTime"/> seconds of game time; called by <see cref="Animators"/>.</summary>
+    /// <summary>Game time this animator was passed over for while far from the viewer, made up at its next advance.</summary>
+    internal float MissedTime;
+
     internal void Advance(float deltaTime)
     {
         Sync();

@@ -1,9 +1,13 @@
+using System.Numerics;
+
 namespace Deflecto.Platform;
 
 /// <summary>
 /// The engine's animators that are running, advanced once per frame after the frame callbacks, routines and
 /// tweens and before the after-frame callbacks, in the order they started. Animators that start or stop during the
-/// walk join at the next frame or drop out at once.
+/// walk join at the next frame or drop out at once. With a <see cref="Focus"/>, animators further from it than
+/// <see cref="FullRateDistance"/> are advanced only every <see cref="FarFrameInterval"/>-th frame, by all the time
+/// they missed, so a crowd in the distance costs a fraction of one close by.
 /// </summary>
 public sealed class Animators
 {
@@ -12,14 +16,26 @@ public sealed class Animators
     private int holes;
     private bool walking;
 
+    private int frame;
+
     /// <summary>Running animators.</summary>
     public int Count => count - holes;
+
+    /// <summary>Where the viewer is, in the world; null advances every animator every frame.</summary>
+    public Vector3? Focus { get; set; }
+
+    /// <summary>Animators whose object is within this distance of <see cref="Focus"/> are advanced every frame.</summary>
+    public float FullRateDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Every how many frames a far animator is advanced; the far ones take turns, so the cost is spread.</summary>
+    public int FarFrameInterval { get; set; } = 4;
 
     internal void Add(Animator animator)
     {
         if (animator.ServiceIndex >= 0) return;
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         animator.ServiceIndex = count;
+        animator.MissedTime = 0f;
         items[count++] = animator;
     }
 
@@ -38,14 +54,26 @@ public sealed class Animators
         if (walking) return;
         Compact();
         walking = true;
+        frame++;
         try
         {
             int n = count;
+            bool thinned = Focus.HasValue && FarFrameInterval > 1 && float.IsFinite(FullRateDistance);
+            Vector3 focus = Focus.GetValueOrDefault();
+            float nearSquared = FullRateDistance * FullRateDistance;
             for (int i = 0; i < n; i++)
             {
                 var animator = items[i];
                 if (animator is null) continue;
-                try { animator.Advance(deltaTime); }
+                float dt = deltaTime + animator.MissedTime;
+                if (thinned && (frame + i) % FarFrameInterval != 0
+                    && Vector3.DistanceSquared(animator.Transform.Position, focus) > nearSquared)
+                {
+                    animator.MissedTime = dt;
+                    continue;
+                }
+                animator.MissedTime = 0f;
+                try { animator.Advance(dt); }
                 catch (Exception error) { animator.Engine.Log.Exception(error, animator.ToString()); }
             }
         }

@@ -8,7 +8,9 @@ namespace Deflecto.Platform;
 /// (<see cref="FragmentSource"/>). Its parameters reach the shader as uniforms of the same names and its enabled
 /// keywords as <c>#define</c>s, so one source can hold stages that are compiled in only when they are wanted.
 /// A source sees the picture as <c>uniform sampler2D texture0</c> at <c>in vec2 fragTexCoord</c>, the picture's
-/// size in pixels as <c>uniform vec2 resolution</c>, and writes <c>out vec4 finalColor</c>. Passes run in
+/// size in pixels as <c>uniform vec2 resolution</c>, and writes <c>out vec4 finalColor</c>. Its other samplers are
+/// bound to the pass's textures of the same names (see <see cref="SetTexture(string, Texture?)"/>); at
+/// <c>fragTexCoord</c> the picture's top has v = 1, so a texture laid over it is sampled at (u, 1 - v). Passes run in
 /// ascending <see cref="Order"/>, each over the result of the one before; equal orders keep their list order.
 /// </remarks>
 public sealed class FullScreenPass
@@ -57,6 +59,16 @@ public sealed class FullScreenPass
     public Vector4 GetVector(int id) => Properties.GetVector(id);
     public Color GetColor(string name) => Properties.GetColor(Material.PropertyToId(name));
     public Color GetColor(int id) => Properties.GetColor(id);
+
+    /// <summary>
+    /// Sets a texture the shader samples as a <c>uniform sampler2D</c> of the same name. One the pass leaves unset
+    /// or sets to null is the global texture of that name (<see cref="RenderSettings.SetGlobalTexture(string, Texture?)"/>),
+    /// or plain white when there is none.
+    /// </summary>
+    public void SetTexture(string name, Texture? texture) => Properties.SetTexture(Material.PropertyToId(name), texture);
+    public void SetTexture(int id, Texture? texture) => Properties.SetTexture(id, texture);
+    public Texture? GetTexture(string name) => Properties.GetTexture(Material.PropertyToId(name));
+    public Texture? GetTexture(int id) => Properties.GetTexture(id);
 
     public void EnableKeyword(string keyword) => Properties.EnableKeyword(keyword);
     public void DisableKeyword(string keyword) => Properties.DisableKeyword(keyword);

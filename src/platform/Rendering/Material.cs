@@ -100,8 +100,14 @@ public sealed class Material
     public Color GetColor(int id) => id == ColorId ? Color : id == EmissionColorId ? EmissionColor : Properties.GetColor(id);
     public Color GetColor(string name) => GetColor(PropertyToId(name));
 
-    /// <summary>True for the base and emission colours and for every property that has been set.</summary>
-    public bool HasProperty(int id) => id == ColorId || id == EmissionColorId || Properties.Has(id);
+    /// <summary>Sets a texture the shader samples under the name; null says "none", so the global texture of that name applies.</summary>
+    public void SetTexture(int id, Texture? texture) => Properties.SetTexture(id, texture);
+    public void SetTexture(string name, Texture? texture) => Properties.SetTexture(PropertyToId(name), texture);
+    public Texture? GetTexture(int id) => Properties.GetTexture(id);
+    public Texture? GetTexture(string name) => Properties.GetTexture(PropertyToId(name));
+
+    /// <summary>True for the base and emission colours and for every property, texture or not, that has been set.</summary>
+    public bool HasProperty(int id) => id == ColorId || id == EmissionColorId || Properties.Has(id) || Properties.HasTexture(id);
 
     public void EnableKeyword(string keyword) => Properties.EnableKeyword(keyword);
     public void DisableKeyword(string keyword) => Properties.DisableKeyword(keyword);

@@ -2,10 +2,11 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
-/// <summary>The look of the whole scene: sky gradient, fog, one directional light, a soft ambient light and full-screen passes.</summary>
+/// <summary>The look of the whole scene: sky gradient, fog, one directional light, a soft ambient light, full-screen passes and global shader textures.</summary>
 /// <remarks>The backend reads every value afresh each frame, so a change shows on the next frame.</remarks>
 public sealed class RenderSettings
 {
+    private readonly ShaderProperties globals = new();
     private Vector3 lightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, 0.3f));
 
     /// <summary>Sky colour at the horizon and below it; give the fog the same colour so distant things melt into it.</summary>
@@ -31,4 +32,16 @@ public sealed class RenderSettings
 
     /// <summary>Shaders run over the finished 3D picture each frame, in ascending order, before the interface.</summary>
     public List<FullScreenPass> FullScreenPasses { get; } = new();
+
+    /// <summary>
+    /// Sets the texture every shader samples under the name unless its own pass or material sets one; null takes
+    /// it away again, so such shaders see plain white.
+    /// </summary>
+    public void SetGlobalTexture(string name, Texture? texture) => globals.SetTexture(Material.PropertyToId(name), texture);
+    public void SetGlobalTexture(int id, Texture? texture) => globals.SetTexture(id, texture);
+    public Texture? GetGlobalTexture(string name) => globals.GetTexture(Material.PropertyToId(name));
+    public Texture? GetGlobalTexture(int id) => globals.GetTexture(id);
+
+    /// <summary>Every global texture that has been set, in the order they were first set.</summary>
+    public ReadOnlySpan<ShaderTexture> GlobalTextures => globals.Textures;
 }

@@ -13,12 +13,21 @@ public readonly record struct ShaderProperty(int Id, ShaderValueKind Kind, Vecto
     public string Name => Material.PropertyName(Id) ?? $"#{Id}";
 }
 
-/// <summary>Shader values by property id and shader keywords by name, as a material or a full-screen pass carries them.</summary>
+/// <summary>One texture property: its id and the texture, or null when it was set to none.</summary>
+public readonly record struct ShaderTexture(int Id, Texture? Texture)
+{
+    /// <summary>The name the id was made from.</summary>
+    public string Name => Material.PropertyName(Id) ?? $"#{Id}";
+}
+
+/// <summary>Shader values and textures by property id and shader keywords by name, as a material or a full-screen pass carries them.</summary>
 /// <remarks>Setting a property that is already there writes in place, so per-frame updates allocate nothing.</remarks>
 public sealed class ShaderProperties
 {
     private ShaderProperty[] entries = [];
     private int count;
+    private ShaderTexture[] textures = [];
+    private int textureCount;
     private readonly List<string> keywords = new();
     private string keywordSet = "";
 
@@ -56,6 +65,27 @@ public sealed class ShaderProperties
         return true;
     }
 
+    /// <summary>Every texture property that has been set, in the order they were first set; kept apart from the values, which are all numbers.</summary>
+    public ReadOnlySpan<ShaderTexture> Textures => textures.AsSpan(0, textureCount);
+
+    /// <summary>Sets a texture property; null says "none", which the backend treats as if it had never been set.</summary>
+    public void SetTexture(int id, Texture? texture)
+    {
+        int i = TextureIndexOf(id);
+        if (i < 0)
+        {
+            if (textureCount == textures.Length) Array.Resize(ref textures, Math.Max(2, textureCount * 2));
+            i = textureCount++;
+        }
+        textures[i] = new ShaderTexture(id, texture);
+    }
+
+    /// <summary>The texture of the property, or null when it was never set or set to none.</summary>
+    public Texture? GetTexture(int id) => TextureIndexOf(id) is int i and >= 0 ? textures[i].Texture : null;
+
+    /// <summary>True once the texture property has been set, even to none.</summary>
+    public bool HasTexture(int id) => TextureIndexOf(id) >= 0;
+
     /// <summary>Enabled keywords, sorted by ordinal order.</summary>
     public IReadOnlyList<string> Keywords => keywords;
 
@@ -84,6 +114,8 @@ public sealed class ShaderProperties
         if (ReferenceEquals(source, this)) return;
         entries = source.entries.AsSpan(0, source.count).ToArray();
         count = source.count;
+        textures = source.textures.AsSpan(0, source.textureCount).ToArray();
+        textureCount = source.textureCount;
         keywords.Clear();
         keywords.AddRange(source.keywords);
         keywordSet = source.keywordSet;
@@ -105,6 +137,13 @@ public sealed class ShaderProperties
     {
         for (int i = 0; i < count; i++)
             if (entries[i].Id == id) return i;
+        return -1;
+    }
+
+    private int TextureIndexOf(int id)
+    {
+        for (int i = 0; i < textureCount; i++)
+            if (textures[i].Id == id) return i;
         return -1;
     }
 
