@@ -2,9 +2,14 @@ using System.Numerics;
 using Deflecto.Platform;
 
 /// <summary>
-/// Plays every sound effect of the game: each one in its own short-lived copy of <see cref="audioSourcePrefab"/>,
-/// placed where the sound happens, so sounds overlap freely and none cuts another off.
+/// Plays every sound effect of the game: each one in its own copy of <see cref="audioSourcePrefab"/>, placed where
+/// the sound happens, so sounds overlap freely and none cuts another off.
 /// </summary>
+/// <remarks>
+/// The copies are kept under the manager and reused: a copy is taken again once its clip's length has passed in
+/// game time, the moment the copy used to be thrown away, and a new copy is made only when every one is busy. So
+/// a level that keeps to its usual number of overlapping sounds makes no new objects while it runs.
+/// </remarks>
 public sealed class SoundManager : Singleton<SoundManager>
 {
     /// <summary>
@@ -12,6 +17,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// sounds slow down with the game.
     /// </summary>
     public Template? audioSourcePrefab;
+
+    private readonly List<AudioSource> copies = new();
+    // Game time at which each copy's sound is over; the copy is free from then on.
+    private readonly List<float> busyUntil = new();
+    private Template? copiedTemplate;
+
+    /// <summary>How many copies of the template the manager holds, busy or free.</summary>
+    public int CopyCount => copies.Count;
 
     /// <summary>Plays <paramref name="audioClip"/> once at <paramref name="position"/>; an empty clip plays nothing.</summary>
     public static void PlaySound(AudioClip? audioClip, Vector3 position)
@@ -27,18 +40,72 @@ public sealed class SoundManager : Singleton<SoundManager>
             Log.Error($"SoundManager on '{Name}' has no audio source template, so '{clip.Name}' cannot play.");
             return;
         }
-        var copy = Scene!.Instantiate(audioSourcePrefab, position, Quaternion.Identity, Transform);
-        var source = copy.GetComponent<AudioSource>();
-        if (source is null)
+        // Copies of a template that has since been replaced would play with the old settings.
+        if (!ReferenceEquals(copiedTemplate, audioSourcePrefab)) DropCopies();
+        copiedTemplate = audioSourcePrefab;
+
+        float now = Time.Time;
+        int index = FreeCopy(now);
+        AudioSource? source;
+        if (index >= 0)
         {
-            Log.Error($"The audio source template '{audioSourcePrefab.Name}' of SoundManager has no AudioSource; '{clip.Name}' cannot play.");
-            Scene.DestroyNow(copy);
-            return;
+            source = copies[index];
+            source.Transform.Position = position;
+        }
+        else
+        {
+            var copy = Scene!.Instantiate(audioSourcePrefab, position, Quaternion.Identity, Transform);
+            source = copy.GetComponent<AudioSource>();
+            if (source is null)
+            {
+                Log.Error($"The audio source template '{audioSourcePrefab.Name}' of SoundManager has no AudioSource; '{clip.Name}' cannot play.");
+                Scene.DestroyNow(copy);
+                return;
+            }
+            copies.Add(source);
+            busyUntil.Add(0f);
+            index = copies.Count - 1;
         }
         source.Clip = clip;
         source.Play();
         // Counted in game time: a source that follows the time scale plays slower in slow motion and still ends
-        // before its copy goes.
-        Scene.Destroy(copy, clip.Length);
+        // before its copy is taken again.
+        busyUntil[index] = now + clip.Length;
+    }
+
+    /// <summary>The first copy whose sound is over, or -1 when all are busy; copies destroyed from outside are forgotten.</summary>
+    private int FreeCopy(float now)
+    {
+        for (int i = copies.Count - 1; i >= 0; i--)
+        {
+            if (copies[i].IsDestroyed)
+            {
+                copies.RemoveAt(i);
+                busyUntil.RemoveAt(i);
+            }
+        }
+        for (int i = 0; i < copies.Count; i++)
+            if (now >= busyUntil[i]) return i;
+        return -1;
+    }
+
+    // A source that does not follow the time scale may still be sounding when its time is up in fast motion; it
+    // stops then, as it did when its copy was destroyed at that moment.
+    protected override void OnFrame()
+    {
+        float now = Time.Time;
+        for (int i = 0; i < copies.Count; i++)
+        {
+            var source = copies[i];
+            if (now >= busyUntil[i] && source.IsPlaying && !source.IsDestroyed) source.Stop();
+        }
+    }
+
+    private void DropCopies()
+    {
+        for (int i = 0; i < copies.Count; i++)
+            if (!copies[i].IsDestroyed) Scene!.Destroy(copies[i].Object);
+        copies.Clear();
+        busyUntil.Clear();
     }
 }

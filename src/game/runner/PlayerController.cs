@@ -87,6 +87,7 @@ public sealed class PlayerController : Shootable
 
     private readonly Action<float> writeVignetteSoftness;
     private readonly Action<float> writeRemainingInvincibility;
+    private readonly Action<int> earnMoney;
 
     public PlayerController()
     {
@@ -94,6 +95,7 @@ public sealed class PlayerController : Shootable
         lookAtLandingHandler = LookAtLanding;
         writeVignetteSoftness = value => { if (IsAlive(colorGrading)) colorGrading!.VignetteSoftness = value; };
         writeRemainingInvincibility = value => remainingInvincibilityDuration = value;
+        earnMoney = amount => GameController.Instance?.EarnMoney(amount);
     }
 
     /// <summary>The runner can lose health: its invincibility has run out.</summary>
@@ -301,9 +303,9 @@ public sealed class PlayerController : Shootable
     private void CollectCoin(Collectible coin)
     {
         if (IsAlive(coinCollectedFX)) coinCollectedFX!.Play();
-        int value = coin.value;
-        // The money is added when the flying coins reach the counter, not at the pick-up.
-        if (UICoinsSpawner.Instance is { } spawner) spawner.SpawnAndMoveWorld(coin.Transform.Position, () => GameController.Instance?.EarnMoney(value), 1f);
+        // The money is added when the flying coins reach the counter, not at the pick-up; the coin's value travels
+        // with its burst, so one action serves every coin.
+        if (UICoinsSpawner.Instance is { } spawner) spawner.SpawnAndMoveWorld(coin.Transform.Position, earnMoney, coin.value, 1f);
         GameController.Instance?.CoinCollected();
     }
 

@@ -23,19 +23,29 @@ public enum ParticleSimulationSpace
 /// <summary>A particle effect: particles from a sphere or a cone, in bursts and at a steady rate, until their lifetime runs out.</summary>
 /// <remarks>
 /// The simulation is plain arithmetic on a fixed buffer, so it is the same for the same seed on every machine and
-/// allocates nothing from frame to frame. A <see cref="ParticleRenderer"/> on the same object says how the particles
-/// look; without one they are drawn as soft alpha-blended dots. Time runs in cycles of <see cref="Duration"/> seconds:
-/// the bursts fire at their times in each cycle and the rate emits throughout. A looping system starts the next cycle
-/// at once; any other stops emitting at the end of its first, and its particles live out their lifetimes. The system
-/// simulates after every frame's updates, so it emits where its object ended up. <see cref="IsPlaying"/> stays true
-/// from <see cref="Play"/> until the system has stopped emitting and its last particle has died.
+/// allocates nothing from frame to frame. The buffer is taken on the first emission and handed back once the system
+/// has no live particle and emits no more, or is destroyed; the next system of the same capacity takes it up, so
+/// effects copied, played and removed again and again allocate their particles only the first few times.
+/// A <see cref="ParticleRenderer"/> on the same object says how the particles look; without one they are drawn as
+/// soft alpha-blended dots. Time runs in cycles of <see cref="Duration"/> seconds: the bursts fire at their times in
+/// each cycle and the rate emits throughout. A looping system starts the next cycle at once; any other stops
+/// emitting at the end of its first, and its particles live out their lifetimes. The system simulates after every
+/// frame's updates, so it emits where its object ended up. <see cref="IsPlaying"/> stays true from
+/// <see cref="Play"/> until the system has stopped emitting and its last particle has died.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
     /// <summary>Seeds handed to systems that pick their own; counted from 0 with each new engine, so runs repeat.</summary>
     private static int autoSeeds;
 
-    static ParticleSystem() => Engine.Reset += () => autoSeeds = 0;
+    /// <summary>Particle buffers no system holds, by capacity; a scene and its systems live on one thread.</summary>
+    [ThreadStatic] private static Dictionary<int, Stack<Particle[]>>? spareBuffers;
+
+    static ParticleSystem() => Engine.Reset += () =>
+    {
+        autoSeeds = 0;
+        spareBuffers?.Clear();
+    };
 
     [Saved] private List<ParticleBurst> bursts = new();
     [Saved] private int maxParticles = 500;
@@ -73,7 +83,10 @@ public sealed class ParticleSystem : Behaviour
             maxParticles = capacity;
             if (particles.Length == 0) return;
             count = Math.Min(count, capacity);
-            Array.Resize(ref particles, capacity);
+            var old = particles;
+            particles = TakeBuffer(capacity);
+            old.AsSpan(0, count).CopyTo(particles);
+            GiveBack(old);
         }
     }
 
@@ -148,14 +161,14 @@ public sealed class ParticleSystem : Behaviour
     {
         emitting = false;
         if (clear) count = 0;
-        if (count == 0) playing = false;
+        if (count == 0) Finish();
     }
 
     /// <summary>Removes every live particle at once; emission goes on if the system is emitting.</summary>
     public void Clear()
     {
         count = 0;
-        if (!emitting) playing = false;
+        if (!emitting) Finish();
     }
 
     /// <summary>Emits <paramref name="particleCount"/> particles now from the object's pose, whether the system plays or not.</summary>
@@ -187,7 +200,7 @@ public sealed class ParticleSystem : Behaviour
         }
         lastEmitterPosition = position;
         hasLastEmitterPosition = true;
-        if (!emitting && count == 0) playing = false;
+        if (!emitting && count == 0) Finish();
     }
 
     protected override void OnEnabled()
@@ -197,6 +210,34 @@ public sealed class ParticleSystem : Behaviour
 
     // A hidden effect would otherwise come back mid-flight; switched on again, it starts afresh.
     protected override void OnDisabled() => Stop(clear: true);
+
+    protected override void OnDestroyed()
+    {
+        count = 0;
+        Finish();
+    }
+
+    /// <summary>Playing ends; with no particle left the buffer goes back for another system to use.</summary>
+    private void Finish()
+    {
+        playing = false;
+        if (count > 0 || particles.Length == 0) return;
+        GiveBack(particles);
+        particles = [];
+    }
+
+    private static Particle[] TakeBuffer(int capacity)
+    {
+        if (spareBuffers is not null && spareBuffers.TryGetValue(capacity, out var spares) && spares.Count > 0) return spares.Pop();
+        return new Particle[capacity];
+    }
+
+    private static void GiveBack(Particle[] buffer)
+    {
+        spareBuffers ??= new Dictionary<int, Stack<Particle[]>>();
+        if (!spareBuffers.TryGetValue(buffer.Length, out var spares)) spareBuffers[buffer.Length] = spares = new Stack<Particle[]>();
+        spares.Push(buffer);
+    }
 
     protected override void OnAfterFrame() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
@@ -277,7 +318,7 @@ public sealed class ParticleSystem : Behaviour
 
     private void EmitOne(Vector3 emitterPosition, Quaternion rotation)
     {
-        if (particles.Length == 0) particles = new Particle[maxParticles];
+        if (particles.Length == 0) particles = TakeBuffer(maxParticles);
         if (count >= particles.Length) return;
         // Always the same draws in the same order, so one seed gives one effect whatever the settings.
         float lifetime = MathF.Max(StartLifetime.Pick(random), 1e-4f);

@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 namespace Deflecto.Platform;
 
 /// <summary>
-/// Breaks its object's mesh into convex physical pieces at a point: each piece a new object with its own generated
+/// Breaks its object's mesh into convex physical pieces at a point: each piece a new object with a generated
 /// mesh, the original's material, a convex collider and a dynamic rigid body, flying away from the point.
 /// </summary>
 /// <remarks>
@@ -19,6 +19,9 @@ namespace Deflecto.Platform;
 /// object is then deactivated, not destroyed: what happens to it is the caller's choice. A piece's mass follows its
 /// volume; all of them together weigh what the original's rigid body did, or <see cref="density"/> times the
 /// volume without one, and they start with the original's velocity plus the burst.
+/// A tool that draws from the engine's generator (<see cref="seed"/> 0) cuts a given mesh at a given point once per
+/// engine: later copies broken there take the same shapes, and the same meshes, which each copy's pieces then fling
+/// about on their own. A tool with a seed of its own cuts every time, so that each of its shatters repeats exactly.
 /// </remarks>
 public sealed class MeshShatter : Behaviour
 {
@@ -44,9 +47,6 @@ public sealed class MeshShatter : Behaviour
     // later ones do. Whether that has happened is a property of the process, not of an engine, so this flag is not
     // reset with the engine.
     private static bool warmedUp;
-
-    private readonly List<ShatterCut.Piece> cut = new();
-    private Vector3[] scaled = [];
 
     public int ClampedPieceCount => Math.Clamp(pieceCount, MinPieces, MaxPieces);
 
@@ -88,19 +88,15 @@ public sealed class MeshShatter : Behaviour
         Quaternion rotation = t.Rotation;
         Vector3 scale = t.LossyScale;
 
-        var geometry = mesh.BuildGeometry();
-        if (scaled.Length != geometry.VertexCount) scaled = new Vector3[geometry.VertexCount];
-        for (int i = 0; i < scaled.Length; i++) scaled[i] = geometry.Positions[i] * scale;
         Vector3 focus = ShapeMath.InverseRotate(rotation, worldPoint - position);
-
         var random = seed != 0 ? new GameRandom(seed) : Engine.Random;
-        cut.Clear();
-        float volume = ShatterCut.Cut(scaled, focus, ClampedPieceCount, random, cut);
-        if (cut.Count == 0)
+        var cut = CutFor(mesh, scale, focus, random);
+        if (cut is null)
         {
             Engine.Log.Warning($"{this}: the mesh holds no volume to break, so it was left whole.");
             return 0;
         }
+        float volume = cut.Volume;
 
         var body = GetComponent<RigidBody>();
         float kgPerCubicMetre = body is { IsActiveAndEnabled: true } ? body.Mass / volume : MathF.Max(density, 1e-6f);
@@ -115,16 +111,16 @@ public sealed class MeshShatter : Behaviour
         var parent = piecesParent is not null && SceneObject.IsAlive(piecesParent.Object) ? piecesParent : t.Parent;
         int layer = pieceLayer >= 0 ? pieceLayer : Object.Layer;
         int first = pieces.Count;
-        for (int i = 0; i < cut.Count; i++)
+        for (int i = 0; i < cut.Pieces.Length; i++)
         {
-            var piece = cut[i];
+            var piece = cut.Pieces[i];
             Vector3 centre = position + ShapeMath.Rotate(rotation, piece.Centroid);
             Vector3 away = centre - worldPoint;
             Vector3 direction = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : random.OnUnitSphere();
             Vector3 velocity = linear + Vector3.Cross(angular, centre - spinCentre)
                 + direction * (explosionForce * random.Range(0.75f, 1.25f));
             Vector3 turn = angular + random.OnUnitSphere() * (spin * random.Range(0.3f, 1f));
-            pieces.Add(MakePiece(i, piece, mesh.Kind, renderer.SharedMaterial, parent, layer, position, rotation,
+            pieces.Add(MakePiece(i, piece, renderer.SharedMaterial, parent, layer, position, rotation,
                 kgPerCubicMetre * piece.Volume, velocity, turn));
         }
         Object.SetActive(false);
@@ -144,7 +140,31 @@ public sealed class MeshShatter : Behaviour
         return (min + max) * 0.5f;
     }
 
-    private SceneObject MakePiece(int index, ShatterCut.Piece piece, MeshKind kind, Material? material, Transform? parent, int layer,
+    /// <summary>The pieces of the mesh at this scale broken at <paramref name="focus"/>; null when it holds no volume.</summary>
+    private ShatterCutCache.Cut? CutFor(Mesh mesh, Vector3 scale, Vector3 focus, GameRandom random)
+    {
+        int count = ClampedPieceCount;
+        var cache = seed == 0 ? ShatterCutCache.Of(Engine) : null;
+        if (cache is not null && cache.TryGet(mesh, scale, count, focus, out var known)) return known;
+
+        var geometry = mesh.BuildGeometry();
+        var scaled = new Vector3[geometry.VertexCount];
+        for (int i = 0; i < scaled.Length; i++) scaled[i] = geometry.Positions[i] * scale;
+        var cutPieces = new List<ShatterCut.Piece>();
+        float volume = ShatterCut.Cut(scaled, focus, count, random, cutPieces);
+        if (cutPieces.Count == 0) return null;
+        var pieces = new ShatterCutCache.Piece[cutPieces.Count];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var p = cutPieces[i];
+            pieces[i] = new ShatterCutCache.Piece(Mesh.FromGeometry(p.Geometry, mesh.Kind), p.HullPoints, p.Volume, p.Centroid);
+        }
+        var cut = new ShatterCutCache.Cut(pieces, volume);
+        cache?.Add(mesh, scale, count, focus, cut);
+        return cut;
+    }
+
+    private SceneObject MakePiece(int index, ShatterCutCache.Piece piece, Material? material, Transform? parent, int layer,
         Vector3 position, Quaternion rotation, float mass, Vector3 velocity, Vector3 angularVelocity)
     {
         var o = Scene!.CreateObject($"{Object.Name} piece {index}", parent);
@@ -160,7 +180,7 @@ public sealed class MeshShatter : Behaviour
         t.Rotation = rotation;
 
         var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.FromGeometry(piece.Geometry, kind);
+        renderer.Mesh = piece.Mesh;
         renderer.SharedMaterial = material;
         o.AddComponent<ConvexHullCollider>().SetPoints(piece.HullPoints);
         var body = o.AddComponent<RigidBody>();

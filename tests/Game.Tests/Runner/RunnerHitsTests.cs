@@ -289,4 +289,81 @@ public sealed class RunnerHitsTests : IDisposable
         Step(70);
         Assert.Equal(5, Game.money.Value);
     }
+
+    [Fact]
+    public void Coins_picked_up_along_the_road_allocate_nothing_once_a_few_have_flown()
+    {
+        // Short, so the sounds of the first coins are over and their copies free before the next ones play.
+        var sound = new AudioClip("coin", new float[100], 1000);
+        var coins = new List<Collectible>();
+        for (int i = 0; i < 60; i++)
+        {
+            var coin = OnTheRoad("Coin " + i, GameLayers.Collectibles, 3f + 1.5f * i).AddComponent<Collectible>();
+            coin.type = CollectibleType.Coin;
+            coin.value = 2;
+            coin.collectedSound = sound;
+            coins.Add(coin);
+        }
+        // The first coins fill the pools of sounds and bursts and run every path once.
+        Step(240);
+        int early = Game.CollectedCoinsCount;
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(() => Step(120), tries: 1);
+        int during = Game.CollectedCoinsCount - early;
+        for (int i = 0; i < 600 && !coins[^1].triggered; i++) Step();
+        Step(70);
+        Assert.All(coins, c => Assert.True(c.triggered, c.Name));
+        Assert.Equal((60, 120), (Game.CollectedCoinsCount, Game.money.Value));
+        Assert.True(early >= 6 && during >= 6, $"{early} coins before, {during} during the count");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Obstacles_run_into_and_pick_ups_taken_or_knocked_away_allocate_nothing_once_the_first_have_gone()
+    {
+        var sound = new AudioClip("break", new float[100], 1000);
+        Runner.hitSounds = [sound];
+        // Plenty of health: an obstacle met once the invincibility has run out costs a point, one met before it
+        // gives its own feedback.
+        Runner.maxHealth = Runner.health = 1000;
+        var obstacles = new List<Destructible>();
+        var pickups = new List<Collectible>();
+        for (int i = 0; i < 50; i++)
+        {
+            var obstacle = OnTheRoad("Obstacle " + i, GameLayers.Destructibles, 3f + 3f * i).AddComponent<Destructible>();
+            obstacle.destroySound = sound;
+            obstacles.Add(obstacle);
+            var pickup = OnTheRoad("Pick-up " + i, GameLayers.Collectibles, 4.5f + 3f * i).AddComponent<Collectible>();
+            pickup.type = i % 2 == 0 ? CollectibleType.Coin : CollectibleType.Heart;
+            pickup.collectedSound = pickup.deflectedSound = sound;
+            pickups.Add(pickup);
+        }
+        int Broken() => obstacles.FindAll(o => o.destroyed).Count;
+        int Losses() => pulses.FindAll(k => k == HapticKind.Heavy).Count;
+        // The engine's record of pulses grows to its cap once in a session, and the one here gets room for every
+        // pulse up front, so neither allocates while the run is counted.
+        for (int i = 0; i < 256; i++) engine.Haptics.Selection();
+        pulses.Clear();
+        pulses.Capacity = 1000;
+
+        // Shield down, then up; each way runs once before it is counted. (Raising and lowering the shield is left
+        // out of the count: that is the shield's own business, not the pick-ups' or the obstacles'.)
+        Step(240);
+        int broken = Broken(), losses = Losses(), coins = Game.CollectedCoinsCount, hearts = Game.CollectedHeartsCount;
+        long unprotected = Deflecto.Tests.Allocations.Fewest(() => Step(240), tries: 1);
+        Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
+        Assert.True(Losses() > losses && Game.CollectedCoinsCount > coins && Game.CollectedHeartsCount > hearts);
+
+        Runner.ActivateShield();
+        Step(120);
+        broken = Broken();
+        losses = Losses();
+        coins = Game.CollectedCoinsCount;
+        long shielded = Deflecto.Tests.Allocations.Fewest(() => Step(240), tries: 1);
+        Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
+        Assert.Equal((losses, coins), (Losses(), Game.CollectedCoinsCount));
+        Assert.All(pickups.GetRange(pickups.Count - 5, 5), p => Assert.False(p.triggered));
+
+        Assert.Equal((0L, 0L), (unprotected, shielded));
+    }
 }

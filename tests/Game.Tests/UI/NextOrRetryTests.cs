@@ -38,13 +38,14 @@ public sealed class NextOrRetryTests : IDisposable
 
     private float Hole => transition.Hole!.Transform.LocalScale.X;
 
-    private int Bursts => spawner.Transform.ChildCount;
+    // Bursts that have arrived stay under the spawner, hidden, to be sent again.
+    private int Bursts => spawner.Transform.Children.Count(c => c.Object.ActiveSelf);
 
     private List<string> SoundsPlaying()
     {
         var sources = new List<AudioSource>();
         SoundManager.Instance!.Object.GetComponentsInChildren(sources);
-        return sources.Select(s => s.Clip!.Name).ToList();
+        return sources.Where(s => s.IsPlaying).Select(s => s.Clip!.Name).ToList();
     }
 
     /// <summary>A press and a release over the middle of a button, one frame each.</summary>

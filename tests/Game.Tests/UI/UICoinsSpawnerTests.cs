@@ -28,7 +28,7 @@ public sealed class UICoinsSpawnerTests : IDisposable
     {
         var bursts = new List<UiRect>();
         for (int i = 0; i < spawner.Transform.ChildCount; i++)
-            if (spawner.Transform.GetChild(i).Object.GetComponent<UiRect>() is { } r) bursts.Add(r);
+            if (spawner.Transform.GetChild(i).Object is { ActiveSelf: true } o && o.GetComponent<UiRect>() is { } r) bursts.Add(r);
         return bursts;
     }
 
@@ -58,10 +58,10 @@ public sealed class UICoinsSpawnerTests : IDisposable
 
         ui.Frames(14);
         Assert.Equal(0, arrived);
-        Assert.False(burst.IsDestroyed);
+        Assert.True(burst.Object.ActiveSelf);
         ui.Frames(1);
         Assert.Equal(1, arrived);
-        Assert.True(burst.IsDestroyed);
+        Assert.False(burst.Object.ActiveSelf);
         ui.Frames(16);
         Assert.Equal(1, arrived);
 
@@ -87,7 +87,7 @@ public sealed class UICoinsSpawnerTests : IDisposable
         Assert.InRange(burst.Transform.LocalScale.X, 0.1f, 1f);
 
         ui.Frames(4);
-        Assert.True(burst.IsDestroyed);
+        Assert.False(burst.Object.ActiveSelf);
         Assert.Empty(Bursts());
         Assert.Empty(ui.Errors);
     }
@@ -118,5 +118,120 @@ public sealed class UICoinsSpawnerTests : IDisposable
         ui.Frames(1);
 
         Near(new Vector3(270f, 480f, 0f), Bursts()[0].Transform.Position, 1e-2f);
+    }
+
+    [Fact]
+    public void An_arrived_burst_is_sent_again_from_its_new_start_and_the_old_flight_does_not_move_it()
+    {
+        // In slow motion the first flight is still under way when the arrival puts the burst away.
+        Tempra.TimeScale = 0.25f;
+        spawner.SpawnAndMoveUI(new Vector3(270f, 700f, 0f), null, 2f);
+        var burst = Bursts()[0];
+        ui.Frames(16);
+        Assert.Empty(Bursts());
+
+        var arrivals = 0;
+        spawner.SpawnAndMoveUI(new Vector3(100f, 300f, 0f), () => arrivals++, 1f);
+        Assert.Same(burst, Bursts()[0]);
+        Assert.Equal(1, spawner.BurstCount);
+        // The template's own scale times this call's multiplier, not the last trip's shrunk scale.
+        Assert.Equal(new Vector3(1.5f), burst.Transform.LocalScale);
+        ui.Frames(4);
+        Near(new Vector3(100f, 300f, 0f), burst.Transform.Position, 1e-2f);
+        Assert.Equal(new Vector3(1.5f), burst.Transform.LocalScale);
+        ui.Frames(12);
+        Assert.Equal(1, arrivals);
+    }
+
+    [Fact]
+    public void Bursts_in_the_air_together_each_have_their_own_object_and_the_pool_keeps_them()
+    {
+        for (int i = 0; i < 3; i++) spawner.SpawnAndMoveUI(new Vector3(100f * i, 500f, 0f), null, 1f);
+        Assert.Equal(3, Bursts().Count);
+        Assert.Equal(3, Bursts().ConvertAll(b => b.Object).Distinct().Count());
+        ui.Frames(16);
+        Assert.Empty(Bursts());
+
+        spawner.SpawnAndMoveUI(new Vector3(0f, 500f, 0f), null, 1f);
+        spawner.SpawnAndMoveUI(new Vector3(0f, 500f, 0f), null, 1f);
+        Assert.Equal(3, spawner.BurstCount);
+        Assert.Equal(3, spawner.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_burst_of_a_replaced_template_is_not_sent_again()
+    {
+        spawner.SpawnAndMoveUI(new Vector3(0f, 500f, 0f), null, 1f);
+        var old = Bursts()[0];
+        ui.Frames(16);
+        var other = ui.Scene.CreateTemplate("Other Burst");
+        other.Root.AddComponent<UiRect>();
+        spawner.burstTemplate = other;
+
+        spawner.SpawnAndMoveUI(new Vector3(0f, 500f, 0f), null, 1f);
+        ui.Frames(1);
+        Assert.True(old.IsDestroyed);
+        Assert.StartsWith("Other Burst", Bursts()[0].Object.Name);
+        Assert.Equal(1, spawner.BurstCount);
+    }
+
+    /// <summary>A burst like the game's: coins that pop out to their places each time it is shown.</summary>
+    private Template PoppingBurst()
+    {
+        var template = ui.Scene.CreateTemplate("Popping Burst");
+        var root = template.Root.AddComponent<UiRect>();
+        for (int i = 0; i < 3; i++) root.AddChild("Coin " + i).SizeDelta = new Vector2(20f);
+        var pop = template.Root.AddComponent<UICoinBurst>();
+        pop.spread = [new(0f, 40f), new(40f, 0f), new(0f, -40f)];
+        return template;
+    }
+
+    [Fact]
+    public void A_burst_sent_again_pops_its_coins_out_again()
+    {
+        spawner.burstTemplate = PoppingBurst();
+        for (int trip = 0; trip < 2; trip++)
+        {
+            spawner.SpawnAndMoveUI(new Vector3(270f, 700f, 0f), null, 1f);
+            var coin = Bursts()[0].Transform.GetChild(1).Object.GetComponent<UiRect>()!;
+            Assert.Equal(Vector2.Zero, coin.AnchoredPosition);
+            Assert.Equal(Vector3.Zero, coin.Transform.LocalScale);
+            // Pop of 0.3 s after a stagger of 0.025 s: settled within six frames, in real time.
+            Tempra.TimeScale = 0.25f;
+            ui.Frames(6);
+            Near(new Vector3(40f, 0f, 0f), new Vector3(coin.AnchoredPosition, 0f), 1e-3f);
+            Near(Vector3.One, coin.Transform.LocalScale, 1e-3f);
+            ui.Frames(10);
+            Tempra.TimeScale = 1f;
+            Assert.Empty(Bursts());
+        }
+        Assert.Equal(1, spawner.BurstCount);
+    }
+
+    private static int paid;
+    private static readonly Action Pay = () => paid++;
+
+    [Fact]
+    public void Coins_picked_up_one_after_another_allocate_nothing_once_the_bursts_exist()
+    {
+        var cameraObject = ui.Scene.CreateObject("Main Camera");
+        cameraObject.AddComponent<Camera>();
+        spawner.burstTemplate = PoppingBurst();
+        void Pickups(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // A coin every 3 frames: about five bursts in the air at once.
+                spawner.SpawnAndMoveWorld(new Vector3(i % 5, 0f, 10f), Pay, 1f);
+                ui.Frames(3);
+            }
+        }
+        Pickups(12);
+        int bursts = spawner.BurstCount;
+        paid = 0;
+
+        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => Pickups(40)));
+        Assert.Equal(bursts, spawner.BurstCount);
+        Assert.True(paid >= 3 * 30, $"only {paid} arrivals");
     }
 }

@@ -83,6 +83,68 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_smaller_buffer_set_while_playing_keeps_the_particles_that_fit()
+    {
+        var ps = System(bursts: new ParticleBurst(0f, 30));
+        ps.Play();
+        Run(ps, 1);
+        var before = ps.Particles.ToArray();
+        ps.MaxParticles = 12;
+        Assert.Equal(before[..12], ps.Particles.ToArray());
+        ps.MaxParticles = 40;
+        ps.Emit(50);
+        Assert.Equal(40, ps.ParticleCount);
+        Assert.Equal(before[..12], ps.Particles[..12].ToArray());
+    }
+
+    public static TheoryData<string> WaysToLetGo() => ["finished", "stopped and cleared", "disabled", "destroyed"];
+
+    [Theory]
+    [MemberData(nameof(WaysToLetGo))]
+    public void A_system_that_lets_go_of_its_particles_hands_its_buffer_on_and_the_next_emits_without_allocating(string how)
+    {
+        // Two copies of one short effect, as a hit effect is made, played and removed again and again.
+        ParticleSystem Copy(string name)
+        {
+            var ps = System(name, duration: 0.25f, looping: false, bursts: new ParticleBurst(0f, 40));
+            ps.StartLifetime = 0.25f;
+            return ps;
+        }
+        var first = Copy("first");
+        var second = Copy("second");
+        first.Play();
+        Run(first, 1);
+        Assert.Equal(40, first.ParticleCount);
+        switch (how)
+        {
+            case "finished": Run(first, 2); break;
+            case "stopped and cleared": first.Stop(clear: true); break;
+            case "disabled": first.Object.SetActive(false); break;
+            default: engine.Scene.DestroyNow(first.Object); break;
+        }
+        Assert.False(first.IsPlaying);
+        Assert.Equal(0, first.ParticleCount);
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
+        {
+            second.Play();
+            Run(second, 1);
+        }, tries: 1);
+        Assert.Equal(0, allocated);
+        // Only its own particles, all fresh: nothing of the first system's is left in the buffer it took over.
+        Assert.Equal(40, second.ParticleCount);
+        Assert.All(second.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
+        if (how != "destroyed")
+        {
+            // The first plays again on a buffer of its own and does just what it did the first time.
+            first.Object.SetActive(true);
+            first.Play();
+            Run(first, 1);
+            Assert.Equal(second.Particles.ToArray(), first.Particles.ToArray());
+        }
+    }
+
+    [Fact]
     public void Particles_die_when_their_lifetime_runs_out()
     {
         var ps = System(duration: 0.25f, looping: false, bursts: new ParticleBurst(0f, 6));

@@ -212,4 +212,66 @@ public sealed class MeshShatterTests : PhysicsFixture
         Assert.Equal(10, list.Count);
         Assert.Equal(roots, Scene.Roots.Count);
     }
+
+    private static long Break(MeshShatter tool, Vector3 localPoint, List<SceneObject> pieces)
+    {
+        pieces.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tool.Shatter(tool.Transform.TransformPoint(localPoint), pieces);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Copies_broken_at_the_same_place_share_their_shapes_cut_once_and_each_flies_apart_on_its_own()
+    {
+        // Far apart, so the local point comes out of the world positions with different rounding.
+        var first = Crate(new Vector3(0f, 1f, 0f), name: "first");
+        var second = Crate(new Vector3(137.3f, 1f, -41.9f), name: "second");
+        var elsewhere = Crate(new Vector3(-5f, 1f, 0f), name: "elsewhere");
+        engine.Step();
+        var point = new Vector3(0.2f, 0.1f, 0f);
+        List<SceneObject> a = new(), b = new(), c = new();
+
+        long cutting = Break(first, point, a);
+        long reusing = Break(second, point, b);
+        Break(elsewhere, new Vector3(-0.4f, 0f, 0.3f), c);
+
+        Assert.Equal(a.Count, b.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            var mesh = a[i].GetComponent<MeshRenderer>()!.Mesh;
+            Assert.Same(mesh, b[i].GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Equal(a[i].GetComponent<ConvexHullCollider>()!.Points.ToArray(), b[i].GetComponent<ConvexHullCollider>()!.Points.ToArray());
+            Assert.Equal(a[i].GetComponent<RigidBody>()!.Mass, b[i].GetComponent<RigidBody>()!.Mass);
+            Assert.True(Vector3.Distance(second.Transform.Position, b[i].Transform.Position) < 1e-4f);
+        }
+        // Each copy draws its own burst.
+        Assert.NotEqual(a.ConvertAll(p => p.GetComponent<RigidBody>()!.Velocity), b.ConvertAll(p => p.GetComponent<RigidBody>()!.Velocity));
+        // Broken somewhere else, the crate is cut anew.
+        Assert.DoesNotContain(c, p => a.Exists(q => ReferenceEquals(q.GetComponent<MeshRenderer>()!.Mesh, p.GetComponent<MeshRenderer>()!.Mesh)));
+        // What is left of a break is making the piece objects: a fraction of cutting too (about 20 KB for 10 pieces, against 150 KB).
+        Assert.True(reusing * 3 < cutting, $"{reusing} B with the cut known, {cutting} B cutting");
+    }
+
+    [Fact]
+    public void A_tool_with_a_seed_of_its_own_cuts_every_time_and_every_break_repeats_exactly()
+    {
+        var tools = new[] { Crate(new Vector3(0f, 1f, 0f), name: "a"), Crate(new Vector3(9f, 1f, 0f), name: "b") };
+        foreach (var tool in tools) tool.seed = 5;
+        engine.Step();
+        // Exact in binary, so both crates work out the very same local point.
+        var point = new Vector3(0.25f, 0.125f, 0f);
+        List<SceneObject> a = new(), b = new();
+        Break(tools[0], point, a);
+        Break(tools[1], point, b);
+
+        Assert.Equal(a.Count, b.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            Assert.NotSame(a[i].GetComponent<MeshRenderer>()!.Mesh, b[i].GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Equal(GeometryOf(a[i]).Positions, GeometryOf(b[i]).Positions);
+            // The same draws; only the rounding of where each crate stands tells the two apart.
+            Assert.True(Vector3.Distance(a[i].GetComponent<RigidBody>()!.Velocity, b[i].GetComponent<RigidBody>()!.Velocity) < 1e-4f);
+        }
+    }
 }
