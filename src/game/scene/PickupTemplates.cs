@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Deflecto.Platform;
 
 /// <summary>
@@ -159,10 +160,22 @@ public static class PickupTemplates
         public float tilt;
 
         private float phase;
+        private float missed;
+        private int slot;
 
+        protected override void OnCreated() => slot = RuntimeHelpers.GetHashCode(this);
+
+        // Far down the course a pick-up turns only every few frames, by all the time it missed, as people there do.
         protected override void OnFrame()
         {
-            phase += Time.DeltaTime;
+            float dt = Time.DeltaTime + missed;
+            if (!Engine.Animators.IsTurnOf(Transform.Position, slot))
+            {
+                missed = dt;
+                return;
+            }
+            missed = 0f;
+            phase += dt;
             Transform.LocalRotation = Rotations.FromEuler(tilt, phase * 120f, 0f);
             Transform.LocalPosition = new Vector3(0f, 0.12f * MathF.Sin(phase * 3f), 0f);
         }

@@ -48,6 +48,18 @@ public sealed class Animators
         animator.ServiceIndex = -1;
     }
 
+    /// <summary>
+    /// Whether something at <paramref name="position"/> should be animated this frame: always when near the focus
+    /// (or with no focus), and when far, only on the frames that fall to <paramref name="slot"/>, any number that
+    /// spreads the far ones over the frames. Other animated things (a spinning pick-up) follow the same rule.
+    /// </summary>
+    public bool IsTurnOf(Vector3 position, int slot)
+    {
+        if (Focus is not { } focus || FarFrameInterval <= 1 || !float.IsFinite(FullRateDistance)) return true;
+        if ((uint)(frame + slot) % (uint)FarFrameInterval == 0) return true;
+        return Vector3.DistanceSquared(position, focus) <= FullRateDistance * FullRateDistance;
+    }
+
     /// <summary>Advances every running animator by <paramref name="deltaTime"/> seconds of game time.</summary>
     public void Update(float deltaTime)
     {
@@ -58,16 +70,12 @@ public sealed class Animators
         try
         {
             int n = count;
-            bool thinned = Focus.HasValue && FarFrameInterval > 1 && float.IsFinite(FullRateDistance);
-            Vector3 focus = Focus.GetValueOrDefault();
-            float nearSquared = FullRateDistance * FullRateDistance;
             for (int i = 0; i < n; i++)
             {
                 var animator = items[i];
                 if (animator is null) continue;
                 float dt = deltaTime + animator.MissedTime;
-                if (thinned && (frame + i) % FarFrameInterval != 0
-                    && Vector3.DistanceSquared(animator.Transform.Position, focus) > nearSquared)
+                if (!IsTurnOf(animator.Transform.Position, i))
                 {
                     animator.MissedTime = dt;
                     continue;
