@@ -23,6 +23,17 @@ public sealed class EnemyAnimatorController : Behaviour
     /// <summary>The animator on the same object; the enemy switches it off when it dies.</summary>
     public Animator? Animator => animator ??= GetComponent<Animator>();
 
+    /// <summary>
+    /// The hands let go of their targets and the head stops following its own: a dead enemy drops its gun, and a
+    /// body whose animator runs on (one set spinning at death) must not keep reaching for it.
+    /// </summary>
+    public void LetGo()
+    {
+        leftHandWeight = 0f;
+        rightHandWeight = 0f;
+        lookAtWeight = 0f;
+    }
+
     /// <summary>Fires the "Aim" trigger; what it starts is the animator controller's business.</summary>
     public void Aim() => Animator?.SetTrigger(aimHash);
 

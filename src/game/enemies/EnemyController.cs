@@ -1,10 +1,13 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Deflecto.Platform;
 
 /// <summary>
 /// An enemy standing in a chunk. The first time the runner comes within its detection radius it picks the point
 /// of the runner's planned path where a shot fired after the aiming time meets the runner, turns to it and fires
-/// once. Hit by its own shot sent back, it falls as a ragdoll.
+/// once. Hit by its own shot sent back, it falls as a ragdoll and drops its gun; the body and the gun are cleared
+/// away once they have lain still for <see cref="RestSeconds"/>, or at once when they fall far below where the
+/// enemy stood.
 /// </summary>
 public sealed class EnemyController : Shootable
 {
@@ -32,6 +35,24 @@ public sealed class EnemyController : Shootable
     private Vector3 aimTarget;
     private Vector3 lookDirection;
 
+    /// <summary>Seconds a dead body or its gun lies still before it is cleared away.</summary>
+    public const float RestSeconds = 3f;
+    /// <summary>How far below where the enemy stood its body or gun may fall before it is cleared away.</summary>
+    public const float FallLimit = 20f;
+    // Slower than this, in world units per second, a part counts as lying still.
+    private const float RestSpeed = 0.2f;
+
+    private RigidBody? gunBody;
+    private Vector3 gunPosition;
+    private Vector3 gunVelocity;
+    private bool dead;
+    private float bodyRest;
+    private float gunRest;
+    private float startHeight;
+
+    /// <summary>The enemy has been hit and is a ragdoll now.</summary>
+    public bool IsDead => dead;
+
     /// <summary>The runner has been spotted; once set, never cleared.</summary>
     public bool PlayerSpotted => playerSpotted;
 
@@ -44,11 +65,36 @@ public sealed class EnemyController : Shootable
     protected override void OnCreated()
     {
         startRotation = Transform.Rotation;
-        if (weapon is not null) startWeaponRotation = weapon.Transform.LocalRotation;
+        if (weapon is not null)
+        {
+            startWeaponRotation = weapon.Transform.LocalRotation;
+            gunBody = weapon.GetComponent<RigidBody>();
+        }
         playerSpottedFX?.Stop();
     }
 
-    protected override void OnFrame() => AimAndShootAtPlayer();
+    protected override void OnFirstFrame()
+    {
+        startHeight = Transform.Position.Y;
+        if (weapon is not null) gunPosition = weapon.Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (dead) WatchRemains();
+        else AimAndShootAtPlayer();
+    }
+
+    // The gun's own motion, so a gun dropped at death flies on as it moved; the enemies mostly stand still, but
+    // one that turns to aim swings its gun.
+    protected override void OnPhysicsStep()
+    {
+        if (dead || gunBody is null) return;
+        Vector3 position = gunBody.Transform.Position;
+        float dt = Time.FixedDeltaTime;
+        gunVelocity = dt > 0f ? (position - gunPosition) / dt : Vector3.Zero;
+        gunPosition = position;
+    }
 
     protected override void OnDrawGizmos(Gizmos gizmos)
     {
@@ -157,7 +203,7 @@ public sealed class EnemyController : Shootable
         }
         if (rotateOnDeath is not null)
         {
-            rotateOnDeath.IsKinematic = false;
+            Ragdoll.SetPartPhysical(rotateOnDeath, true);
             rotateOnDeath.AngularVelocity = new Vector3(0f, -3f, 0f);
         }
         else if (animatorController?.Animator is { } anim)
@@ -166,19 +212,60 @@ public sealed class EnemyController : Shootable
         }
         if (animatorController is not null)
         {
-            var bodies = new List<RigidBody>();
-            animatorController.Object.GetComponentsInChildren(bodies);
-            foreach (var body in bodies) Ragdoll.SetPartPhysical(body, true);
+            animatorController.LetGo();
+            Ragdoll.SetPhysical(animatorController.Object, true);
         }
+        DropGun();
+        dead = true;
         torso?.AddVelocityChange(projectile.velocity * 5f);
-        if (enemyHitFXPrefab is not null)
-        {
-            var fx = Scene!.Instantiate(enemyHitFXPrefab.Object, hitPoint, Quaternion.Identity);
-            Scene.Destroy(fx, enemyHitFXPrefab.Duration);
-        }
+        if (enemyHitFXPrefab is not null) PlayHitEffect(enemyHitFXPrefab, hitPoint);
         if (hitSounds.Length > 0)
             SoundManager.PlaySound(hitSounds[Engine.Random.Range(0, hitSounds.Length)], Transform.Position);
         Engine.Haptics.Play(HapticKind.Medium);
         CameraSystem.Instance?.Shake(deathShakeStrength);
+    }
+
+    // One burst per effect template, shared by the enemies that use it: moved to each hit and started again
+    // there, where a copy per hit would be made and thrown away while the level runs.
+    private static readonly ConditionalWeakTable<ParticleSystem, ParticleSystem> hitBursts = new();
+
+    /// <summary>The hit effect bursts at <paramref name="at"/>; the particles of an earlier hit fly on where they were.</summary>
+    private void PlayHitEffect(ParticleSystem prefab, Vector3 at)
+    {
+        if (hitBursts.TryGetValue(prefab, out var burst) && IsAlive(burst))
+        {
+            burst.Stop();
+            burst.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            burst.Play();
+            return;
+        }
+        burst = Scene!.Instantiate(prefab.Object, at, Quaternion.Identity).GetComponent<ParticleSystem>()!;
+        hitBursts.AddOrUpdate(prefab, burst);
+    }
+
+    /// <summary>The gun leaves the dead hands and falls on its own, moving as it moved a moment ago.</summary>
+    private void DropGun()
+    {
+        if (gunBody is null || !gunBody.IsActiveAndEnabled) return;
+        Ragdoll.SetPartPhysical(gunBody, true);
+        gunBody.Velocity = gunVelocity;
+    }
+
+    /// <summary>Clears the body and the gun away, each once it has lain still long enough or has fallen out of the level.</summary>
+    private void WatchRemains()
+    {
+        float dt = Time.DeltaTime;
+        if (torso is not null && animatorController is { } body && body.Object.ActiveSelf
+            && Settled(torso, dt, ref bodyRest))
+            body.Object.SetActive(false);
+        if (gunBody is not null && gunBody.Object.ActiveSelf && Settled(gunBody, dt, ref gunRest))
+            gunBody.Object.SetActive(false);
+    }
+
+    private bool Settled(RigidBody part, float dt, ref float rest)
+    {
+        if (part.Transform.Position.Y < startHeight - FallLimit) return true;
+        rest = part.Velocity.LengthSquared() < RestSpeed * RestSpeed ? rest + dt : 0f;
+        return rest >= RestSeconds;
     }
 }

@@ -6,6 +6,12 @@ using Deflecto.Platform;
 /// an arc that lands on a point, and cares about two trigger volumes only: its target's shield, which sends it
 /// back at its shooter twice as fast, and its target's hitbox, which it hits.
 /// </summary>
+/// <remarks>
+/// Shots are fired from their template with <see cref="Spawn"/>: a shot that is done (it hit and vanished, or flew
+/// too long) is switched off and kept by its template, which fires it again as a new shot, so a level in play does
+/// not make and throw away an object per shot. To the game a finished shot is gone: it is inactive, so no search of
+/// the scene finds it, and it comes back with every field as a fresh copy of the template has it.
+/// </remarks>
 public sealed class Projectile : Behaviour
 {
     /// <summary>On a template only <see cref="TrajectoryType.Bell"/> means anything; on a live shot, the current course.</summary>
@@ -28,6 +34,10 @@ public sealed class Projectile : Behaviour
     private Vector3? targetPoint;
     private bool targetHit;
 
+    // On a template: its finished shots, waiting to be fired again. On a shot: the template it was made from.
+    private Stack<Projectile>? idle;
+    private Projectile? origin;
+
     /// <summary>Whom the shot flies at: the runner at first, its shooter after a deflection.</summary>
     public Shootable? Target => target;
 
@@ -41,6 +51,63 @@ public sealed class Projectile : Behaviour
     public bool HasHitTarget => targetHit;
 
     private RigidBody? Body => rigidbody ??= GetComponent<RigidBody>();
+
+    /// <summary>How many finished shots of this template wait to be fired again.</summary>
+    public int IdleCount => idle?.Count ?? 0;
+
+    /// <summary>
+    /// A shot of this template at <paramref name="position"/> with no rotation, in <paramref name="scene"/>, ready for
+    /// <see cref="Init"/>: a finished one made new again, or a new copy when none is waiting.
+    /// </summary>
+    public Projectile Spawn(Scene scene, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        while (idle is { Count: > 0 })
+        {
+            var shot = idle.Pop();
+            if (shot.IsDestroyed) continue;
+            shot.ResetFrom(this);
+            shot.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+            shot.Object.SetActive(true);
+            return shot;
+        }
+        var copy = scene.Instantiate(Object, position, Quaternion.Identity).GetComponent<Projectile>()!;
+        copy.origin = this;
+        return copy;
+    }
+
+    /// <summary>Every value a shot starts its flight with, as on its template.</summary>
+    private void ResetFrom(Projectile template)
+    {
+        trajectoryType = template.trajectoryType;
+        hitSound = template.hitSound;
+        speed = template.speed;
+        stickToEnemy = template.stickToEnemy;
+        velocity = template.velocity;
+        shooter = null;
+        target = null;
+        targetPoint = null;
+        targetHit = false;
+        flightTime = 0f;
+        if (outlinable is not null) outlinable.Enabled = template.outlinable?.Enabled ?? true;
+        // Only a shot stuck in an enemy switches its trails off, and a stuck shot never comes back; this is for the
+        // template's own choice.
+        for (int i = 0; i < trails.Length && i < template.trails.Length; i++) trails[i].SetActive(template.trails[i].ActiveSelf);
+    }
+
+    /// <summary>The shot is done: kept by its template to be fired again, or destroyed when it has none.</summary>
+    private void Finish()
+    {
+        if (origin is { IsDestroyed: false } template)
+        {
+            Object.SetActive(false);
+            (template.idle ??= new Stack<Projectile>()).Push(this);
+        }
+        else
+        {
+            Scene!.Destroy(Object);
+        }
+    }
 
     /// <summary>
     /// Sets the shot off from where it stands. With a target point it flies straight at it (or, with
@@ -90,7 +157,7 @@ public sealed class Projectile : Behaviour
         flightTime += dt;
         if (flightTime > MaxFlightSeconds)
         {
-            Scene!.Destroy(Object);
+            Finish();
             return;
         }
         switch (trajectoryType)
@@ -155,7 +222,7 @@ public sealed class Projectile : Behaviour
         }
         else
         {
-            Scene!.Destroy(Object);
+            Finish();
         }
     }
 }

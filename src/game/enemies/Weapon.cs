@@ -28,8 +28,7 @@ public sealed class Weapon : Behaviour
         fireFX?.Play();
         Vector3 from = muzzle.Position;
         SoundManager.PlaySound(shootSound, from);
-        var shot = Scene!.Instantiate(projectilePrefab.Object, from, Quaternion.Identity);
-        var projectile = shot.GetComponent<Projectile>()!;
+        var projectile = projectilePrefab.Spawn(Scene!, from);
         projectile.Init(shooter, target, 1f, point, projectilePrefab.trajectoryType == TrajectoryType.Bell);
         float result = Vector3.Distance(from, point) / projectilePrefab.speed;
         if (disableOnShoot) Object.SetActive(false);

@@ -4,7 +4,9 @@ using Deflecto.Platform;
 /// <summary>
 /// Builds an enemy: a red low-poly humanoid with the enemy's animator states, a ragdoll that starts kinematic, a
 /// gun held in both hands with a muzzle at its tip, a hitbox around the body, a burst above the head when it
-/// spots the runner and a burst where its own shot strikes it back.
+/// spots the runner and a burst where its own shot strikes it back. The body and the gun are on
+/// <see cref="GameLayers.Ragdoll"/>, so that when the enemy dies they land on the ground; the gun has a body of its
+/// own that is left out of the simulation until it is dropped.
 /// </summary>
 public static class EnemyTemplate
 {
@@ -15,6 +17,12 @@ public static class EnemyTemplate
     public static readonly Vector3 GunPosition = new(0.16f, 1.22f, 0.32f);
 
     public const float MuzzleReach = 0.42f;
+
+    /// <summary>The gun's barrel, which is also its solid shape once it is dropped: centre and size in the gun's frame.</summary>
+    public static readonly Vector3 BarrelCenter = new(0f, 0f, 0.1f);
+    public static readonly Vector3 BarrelSize = new(0.07f, 0.08f, 0.6f);
+
+    public const float GunMass = 3f;
 
     public const float DeathShake = 0.35f;
 
@@ -31,7 +39,7 @@ public static class EnemyTemplate
         var root = template.Root;
         var enemy = root.AddComponent<EnemyController>();
 
-        var rig = HumanoidRig.Build(scene, root.Transform, HumanoidLook.Enemy, new HumanoidRigOptions { Name = "Body", Ragdoll = true });
+        var rig = HumanoidRig.Build(scene, root.Transform, HumanoidLook.Enemy, new HumanoidRigOptions { Name = "Body", Ragdoll = true, Layer = GameLayers.Ragdoll });
         var bodyObject = rig.Object;
         var animator = bodyObject.AddComponent<Animator>();
         animator.Rig = rig;
@@ -72,9 +80,21 @@ public static class EnemyTemplate
         out Transform leftGrip, out Transform sight)
     {
         var gunObject = scene.CreateObject("Gun", parent);
+        gunObject.Layer = GameLayers.Ragdoll;
         gunObject.Transform.LocalPosition = GunPosition;
         var metal = new Material(Metal) { Name = "Gun" };
-        Part(scene, gunObject.Transform, "Barrel", Mesh.Cube.WithSize(new Vector3(0.07f, 0.08f, 0.6f)), new Vector3(0f, 0f, 0.1f), metal);
+        Part(scene, gunObject.Transform, "Barrel", Mesh.Cube.WithSize(BarrelSize), BarrelCenter, metal);
+        // Held, the gun is posed by the aiming and costs the simulation nothing; the enemy drops it when it dies.
+        var gunBody = gunObject.AddComponent<RigidBody>();
+        gunBody.IsKinematic = true;
+        gunBody.DetectCollisions = false;
+        gunBody.Mass = GunMass;
+        gunBody.LinearDamping = 0.3f;
+        gunBody.AngularDamping = 1f;
+        gunBody.Friction = 0.8f;
+        var barrel = gunObject.AddComponent<BoxCollider>();
+        barrel.Center = BarrelCenter;
+        barrel.Size = BarrelSize;
         Part(scene, gunObject.Transform, "Stock", Mesh.Cube.WithSize(new Vector3(0.06f, 0.14f, 0.08f)), new Vector3(0f, -0.08f, -0.12f), metal);
 
         var muzzle = scene.CreateObject("Muzzle", gunObject.Transform);

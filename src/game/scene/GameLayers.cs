@@ -1,3 +1,5 @@
+using Deflecto.Platform;
+
 /// <summary>
 /// The scene-object layers the game gives meaning to. Everything else sits on layer 0. The runner recognises
 /// pick-ups and obstacles by these, so its masks are built from the same numbers.
@@ -14,4 +16,22 @@ public static class GameLayers
     /// never taken for another obstacle.
     /// </summary>
     public const int Debris = 10;
+    /// <summary>The solid roads, pillars and rocks of the chunks, which only what falls lands on.</summary>
+    public const int Ground = 11;
+    /// <summary>The enemies' bodies and guns, which fall onto the ground when an enemy is killed.</summary>
+    public const int Ragdoll = 12;
+
+    /// <summary>
+    /// The ground stops broken pieces and dead enemies and nothing else: the runner's run and jumps are planned
+    /// ahead along the splines, so nothing the runner carries, no shot, pick-up or trigger may ever touch it.
+    /// </summary>
+    public static void SetUpCollisions(PhysicsWorld physics)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        for (int layer = 0; layer < 32; layer++)
+            physics.SetLayerCollision(Ground, layer, LandsOnGround(layer));
+    }
+
+    /// <summary>Whether things on <paramref name="layer"/> come to rest on the ground.</summary>
+    public static bool LandsOnGround(int layer) => layer is Debris or Ragdoll;
 }

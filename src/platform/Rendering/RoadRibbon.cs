@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Deflecto.Platform;
 
+/// <summary>One solid box under a road: its centre, turn and full size, in the space it was fitted in.</summary>
+public readonly record struct GroundBox(Vector3 Center, Quaternion Rotation, Vector3 Size);
+
 /// <summary>Draws the <see cref="SplinePath"/> on its object as a road, with two edge stripes when <see cref="StripeWidth"/> is above 0.</summary>
 /// <remarks>
 /// The meshes are built after the first frame the path is in the scene and again only when a control point, the path's
@@ -62,6 +65,109 @@ public sealed class RoadRibbon : Behaviour
         stripes!.Mesh = edges is null ? null : Mesh.FromGeometry(edges, MeshKind.Plane);
         Remember(shape);
         BuildCount++;
+    }
+
+    /// <summary>The solid ground under a road is at least this deep, so a body that falls fast onto it cannot pass through in one step.</summary>
+    public const float MinGroundDepth = 0.6f;
+
+    /// <summary>How far the top of a ground box may stray above or below the road's middle line.</summary>
+    public const float GroundTolerance = 0.03f;
+
+    /// <summary>
+    /// How far a ground box may stray sideways from the road's middle line: further than up or down, since on a bend
+    /// it only moves the solid edge a little against the drawn one, where a body rarely lies.
+    /// </summary>
+    public const float GroundSideTolerance = 0.1f;
+
+    // Boxes meeting at a bend overlap by this much, so nothing slips through the wedge on the outside of the bend.
+    private const float GroundOverlap = 0.1f;
+
+    /// <summary>
+    /// Fits boxes under the road along <paramref name="path"/> into <paramref name="boxes"/> (cleared first), in world
+    /// space: their tops follow the middle line of the road within <see cref="GroundTolerance"/> up or down and
+    /// <see cref="GroundSideTolerance"/> sideways, they are as wide as the road and at least <see cref="MinGroundDepth"/>
+    /// deep. A straight road is one box; a curve gets a box per stretch that stays within the tolerances. A path
+    /// without length has no ground.
+    /// </summary>
+    public static void FitGround(SplinePath path, RibbonShape shape, List<GroundBox> boxes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(boxes);
+        boxes.Clear();
+        float length = path.Length;
+        if (!(length > 1e-5f) || !(shape.Width > 0f)) return;
+        float step = shape.SegmentLength > 1e-3f ? shape.SegmentLength : 0.5f;
+        int segments = Math.Max(1, (int)MathF.Ceiling(length / step));
+        var centres = new Vector3[segments + 1];
+        for (int i = 0; i <= segments; i++) centres[i] = path.GetPositionAtDistance(length * i / segments);
+        float depth = MathF.Max(shape.Thickness, MinGroundDepth);
+        int last = segments;
+        for (int a = 0; a < last;)
+        {
+            int b = a + 1;
+            while (b < last && StaysNear(centres, a, b + 1)) b++;
+            boxes.Add(Box(centres[a], centres[b], shape.Width, depth, a > 0 ? GroundOverlap : 0f, b < last ? GroundOverlap : 0f));
+            a = b;
+        }
+    }
+
+    /// <summary>Whether every centre between <paramref name="a"/> and <paramref name="b"/> lies within the tolerances of the chord between them.</summary>
+    private static bool StaysNear(Vector3[] centres, int a, int b)
+    {
+        Vector3 from = centres[a], chord = centres[b] - from;
+        float lengthSquared = chord.LengthSquared();
+        if (lengthSquared < 1e-10f) return true;
+        Vector3 forward = chord / MathF.Sqrt(lengthSquared);
+        Vector3 side = Vector3.Cross(Vector3.UnitY, forward);
+        side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(forward, side);
+        for (int i = a + 1; i < b; i++)
+        {
+            Vector3 offset = centres[i] - from;
+            float along = Math.Clamp(Vector3.Dot(offset, chord) / lengthSquared, 0f, 1f);
+            Vector3 off = offset - chord * along;
+            if (MathF.Abs(Vector3.Dot(off, up)) > GroundTolerance || MathF.Abs(Vector3.Dot(off, side)) > GroundSideTolerance) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A box whose top runs along the chord from <paramref name="start"/> to <paramref name="end"/>, level across, stretched at the ends by the given lengths.</summary>
+    private static GroundBox Box(Vector3 start, Vector3 end, float width, float depth, float before, float after)
+    {
+        Vector3 chord = end - start;
+        float length = chord.Length();
+        Vector3 forward = length > 1e-6f ? chord / length : Vector3.UnitZ;
+        // Level across like the drawn road; straight up or down the path has no level side, so any side will do.
+        Vector3 right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        Vector3 up = Vector3.Normalize(Vector3.Cross(forward, right));
+        Quaternion rotation = Rotations.LookRotation(forward, up);
+        Vector3 centre = (start + end) * 0.5f + forward * ((after - before) * 0.5f) - up * (depth * 0.5f);
+        return new GroundBox(centre, rotation, new Vector3(width, depth, length + before + after));
+    }
+
+    /// <summary>
+    /// Gives the road solid ground: one object per box of <see cref="FitGround"/> under <paramref name="parent"/>, on
+    /// <paramref name="layer"/>, each with a <see cref="BoxCollider"/> and no rigid body, so they are static. They go
+    /// under another object because every child of the path is one of its control points. Returns how many there are.
+    /// </summary>
+    public int BuildGround(Transform parent, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        if (FindPath() is not { } spline) return 0;
+        var boxes = new List<GroundBox>();
+        FitGround(spline, Shape, boxes);
+        Quaternion toParent = Quaternion.Inverse(parent.Rotation);
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var box = boxes[i];
+            var o = Scene!.CreateObject($"{Name} ground {i}", parent);
+            o.Layer = layer;
+            o.Transform.LocalPosition = parent.InverseTransformPoint(box.Center);
+            o.Transform.LocalRotation = Quaternion.Normalize(toParent * box.Rotation);
+            o.AddComponent<BoxCollider>().Size = box.Size;
+        }
+        return boxes.Count;
     }
 
     protected override void OnCreated() => EnsureRenderers();

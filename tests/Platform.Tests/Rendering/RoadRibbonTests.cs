@@ -137,4 +137,101 @@ public sealed class RoadRibbonTests : IDisposable
         Assert.Null(ribbon.StripeRenderer!.Mesh);
         Assert.Same(asphalt, ribbon.RoadRenderer.SharedMaterial);
     }
+
+    /// <summary>Where a point of the path lies in a ground box's frame: across, height above its top face, and along past its end (0 inside).</summary>
+    private static (float Across, float Above, float Beyond) InBox(GroundBox box, Vector3 point)
+    {
+        Vector3 local = Vector3.Transform(point - box.Center, Quaternion.Inverse(box.Rotation));
+        return (MathF.Abs(local.X), local.Y - box.Size.Y / 2f, MathF.Max(0f, MathF.Abs(local.Z) - box.Size.Z / 2f));
+    }
+
+    [Fact]
+    public void A_straight_road_stands_on_one_box_as_long_and_wide_as_the_road()
+    {
+        var o = engine.Scene.CreateObject("path");
+        o.Transform.Position = new Vector3(2f, 1f, 0f);
+        foreach (var p in new Vector3[] { new(0, 0, 0), new(0, 0, 4), new(0, 0, 10) })
+            engine.Scene.CreateObject("point", o.Transform).Transform.LocalPosition = p;
+        var path = o.AddComponent<SplinePath>();
+        var boxes = new List<GroundBox>();
+
+        RoadRibbon.FitGround(path, new RibbonShape(3f, 0.3f, 0.5f), boxes);
+
+        var box = Assert.Single(boxes);
+        // The top face is the road's top; the box is deeper than the drawn slab, so nothing falls through it.
+        AssertNear(new Vector3(2f, 1f - RoadRibbon.MinGroundDepth / 2f, 5f), box.Center);
+        AssertNear(new Vector3(3f, RoadRibbon.MinGroundDepth, 10f), box.Size);
+        Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void The_ground_of_a_bending_climbing_road_follows_its_top(float yaw)
+    {
+        var path = Path(new Vector3(3f, 1f, -2f), yaw);
+        var shape = new RibbonShape(2.5f, 0.8f, 0.5f);
+        var boxes = new List<GroundBox>();
+
+        RoadRibbon.FitGround(path, shape, boxes);
+
+        int rings = (int)MathF.Ceiling(path.Length / 0.5f) + 1;
+        // Fewer boxes than stretches of the drawn road where it runs nearly straight, several where it bends.
+        Assert.InRange(boxes.Count, 3, rings / 2);
+        Assert.All(boxes, b => Assert.Equal(0.8f, b.Size.Y, 4));
+        Assert.All(boxes, b => Assert.Equal(2.5f, b.Size.X, 4));
+        for (int i = 0; i <= 200; i++)
+        {
+            Vector3 point = path.GetPositionAtDistance(path.Length * i / 200f);
+            // Some box carries this point of the road's middle line on its top face, near the middle of it.
+            bool carried = false;
+            foreach (var box in boxes)
+            {
+                var (across, above, beyond) = InBox(box, point);
+                carried |= beyond < 1e-3f && MathF.Abs(above) <= RoadRibbon.GroundTolerance + 1e-3f && across <= RoadRibbon.GroundSideTolerance + 1e-3f;
+            }
+            Assert.True(carried, $"point {i} at {point} is on no box's top");
+        }
+        // Each box's two ends sit on the path, so consecutive boxes meet without a gap along the road.
+        for (int k = 0; k + 1 < boxes.Count; k++)
+        {
+            Vector3 forward = Vector3.Transform(Vector3.UnitZ, boxes[k].Rotation);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, boxes[k].Rotation);
+            Vector3 end = boxes[k].Center + forward * (boxes[k].Size.Z / 2f) + up * (boxes[k].Size.Y / 2f);
+            Assert.True(InBox(boxes[k + 1], end).Beyond < 1e-3f, $"box {k} ends outside box {k + 1}");
+        }
+    }
+
+    [Fact]
+    public void The_built_ground_is_solid_under_the_road_on_its_layer_and_a_path_without_length_has_none()
+    {
+        var path = Path(new Vector3(3f, 1f, -2f), 20f);
+        var ribbon = path.Object.AddComponent<RoadRibbon>();
+        var ground = engine.Scene.CreateObject("ground");
+
+        int count = ribbon.BuildGround(ground.Transform, 11);
+
+        Assert.Equal(count, ground.Transform.ChildCount);
+        for (int i = 0; i < count; i++)
+        {
+            var box = ground.Transform.GetChild(i).Object;
+            Assert.Equal(11, box.Layer);
+            Assert.Null(box.GetComponent<BoxCollider>()!.AttachedBody);
+        }
+        for (int i = 0; i <= 20; i++)
+        {
+            Vector3 point = path.GetPositionAtDistance(path.Length * i / 20f);
+            Assert.True(engine.Physics.Raycast(point + Vector3.UnitY, -Vector3.UnitY, 3f, LayerMask.Of(11), out var hit), $"nothing under point {i}");
+            Assert.True(MathF.Abs(hit.Point.Y - point.Y) <= RoadRibbon.GroundTolerance + 2e-3f, $"point {i}: ground at {hit.Point.Y}, road at {point.Y}");
+        }
+
+        var lone = engine.Scene.CreateObject("lone");
+        engine.Scene.CreateObject("point", lone.Transform);
+        lone.AddComponent<SplinePath>();
+        Assert.Equal(0, lone.AddComponent<RoadRibbon>().BuildGround(ground.Transform, 11));
+        Assert.Equal(count, ground.Transform.ChildCount);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }
