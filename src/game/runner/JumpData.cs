@@ -34,10 +34,38 @@ public sealed class JumpData
     public float LandDelay => GetEventTime(landAnimationClip, LandEventName) / landSpeedMultiplier;
 
     /// <summary>The trigger id of "Jump_" + the jump clip's name; -1 without a clip.</summary>
-    public int JumpAnimHash => animationClip is null ? -1 : Animator.StringToId("Jump_" + animationClip.Name);
+    public int JumpAnimHash
+    {
+        get
+        {
+            // Worked out again only when the clip changes: building the name costs a string every jump.
+            if (animationClip is null) return -1;
+            if (!ReferenceEquals(hashedJumpClip, animationClip))
+            {
+                jumpHash = Animator.StringToId("Jump_" + animationClip.Name);
+                hashedJumpClip = animationClip;
+            }
+            return jumpHash;
+        }
+    }
 
     /// <summary>The trigger id of "Land_" + the jump clip's name (the landing state answers to its jump); -1 without a landing clip.</summary>
-    public int LandAnimHash => landAnimationClip is null || animationClip is null ? -1 : Animator.StringToId("Land_" + animationClip.Name);
+    public int LandAnimHash
+    {
+        get
+        {
+            if (landAnimationClip is null || animationClip is null) return -1;
+            if (!ReferenceEquals(hashedLandClip, animationClip))
+            {
+                landHash = Animator.StringToId("Land_" + animationClip.Name);
+                hashedLandClip = animationClip;
+            }
+            return landHash;
+        }
+    }
+
+    [NonSerialized] private AnimationClip? hashedJumpClip, hashedLandClip;
+    [NonSerialized] private int jumpHash, landHash;
 
     private static AnimationEvent? GetAnimationEvent(AnimationClip? clip, string name) => clip?.FindEvent(name);
 

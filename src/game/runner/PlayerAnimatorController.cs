@@ -43,22 +43,22 @@ public sealed class PlayerAnimatorController : Behaviour
         var jumps = splineJump.jumps;
         var jump = jumps[Engine.Random.Range(0, jumps.Length)];
         float jumpDelay = jump.JumpDelay;
-        float multiplier = 1f;
+        var cues = TakeCues();
+        cues.trigger = jump.JumpAnimHash;
+        cues.land = jump.LandAnimHash;
+        cues.jumpSpeed = jump.jumpSpeedMultiplier;
+        cues.landSpeed = jump.landSpeedMultiplier;
+        cues.airSpeed = 1f;
         var tweens = Engine.Tweens;
 
         if (jump.HasLandEvent)
         {
             // The clip must play at this speed in the air for its own touchdown to meet the real one.
-            multiplier = jump.Duration / duration;
+            cues.airSpeed = jump.Duration / duration;
         }
         else
         {
-            int land = jump.LandAnimHash;
-            tweens.DelayedCall(duration + delay - jump.LandDelay, () =>
-            {
-                Log.Info("Triggering land animation");
-                if (BodyAnimator is { Enabled: true } a) a.SetTrigger(land);
-            }).SetTarget(this);
+            tweens.DelayedCall(duration + delay - jump.LandDelay, cues.triggerLand).SetTarget(this);
         }
 
         // The lead-in of the clip comes before the takeoff; a spline too short for it starts the clip at once, and
@@ -66,15 +66,50 @@ public sealed class PlayerAnimatorController : Behaviour
         // them fires does not push back the ones after it.
         float start = MathF.Max(0f, delay - jumpDelay);
         float takeoff = start + jumpDelay;
-        int trigger = jump.JumpAnimHash;
-        float jumpSpeed = jump.jumpSpeedMultiplier, landSpeed = jump.landSpeedMultiplier;
-        tweens.DelayedCall(start, () =>
+        tweens.DelayedCall(start, cues.leadIn).SetTarget(this);
+        tweens.DelayedCall(takeoff, cues.takeoff).SetTarget(this);
+        tweens.DelayedCall(takeoff + duration, cues.touchdown).SetTarget(this);
+    }
+
+    private readonly List<JumpCues> spareCues = new();
+
+    private JumpCues TakeCues()
+    {
+        if (spareCues.Count == 0) return new JumpCues(this);
+        var cues = spareCues[^1];
+        spareCues.RemoveAt(spareCues.Count - 1);
+        return cues;
+    }
+
+    /// <summary>
+    /// One jump's timed calls and the values they need, with the calls made once: every jump of a run reuses a set
+    /// that the last of its calls handed back.
+    /// </summary>
+    private sealed class JumpCues
+    {
+        public int trigger, land;
+        public float jumpSpeed, airSpeed, landSpeed;
+        public readonly Action leadIn, takeoff, touchdown, triggerLand;
+
+        public JumpCues(PlayerAnimatorController owner)
         {
-            SetMultiplier(jumpSpeed);
-            if (BodyAnimator is { Enabled: true } a) a.SetTrigger(trigger);
-        }).SetTarget(this);
-        tweens.DelayedCall(takeoff, () => SetMultiplier(multiplier)).SetTarget(this);
-        tweens.DelayedCall(takeoff + duration, () => SetMultiplier(landSpeed)).SetTarget(this);
+            leadIn = () =>
+            {
+                owner.SetMultiplier(jumpSpeed);
+                if (owner.BodyAnimator is { Enabled: true } a) a.SetTrigger(trigger);
+            };
+            takeoff = () => owner.SetMultiplier(airSpeed);
+            touchdown = () =>
+            {
+                owner.SetMultiplier(landSpeed);
+                owner.spareCues.Add(this);
+            };
+            triggerLand = () =>
+            {
+                owner.Log.Info("Triggering land animation");
+                if (owner.BodyAnimator is { Enabled: true } a) a.SetTrigger(land);
+            };
+        }
     }
 
     // Receivers of the clips' "Jump" and "Land" events, which the animator delivers to every component of its

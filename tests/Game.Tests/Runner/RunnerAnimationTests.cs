@@ -195,6 +195,34 @@ public sealed class RunnerAnimationTests : IDisposable
     }
 
     [Fact]
+    public void Jumps_after_the_first_allocate_nothing_and_start_from_their_own_values()
+    {
+        var body = engine.Scene.CreateObject("Body");
+        var animator = body.AddComponent<Animator>();
+        animator.Controller = new HumanoidClips().CreateRunnerController();
+        var animation = body.AddComponent<PlayerAnimatorController>();
+        var library = new JumpLibrary(new HumanoidClips());
+        var hop = new SplineJump { jumps = [library.Find("JumpHop")!] };
+        var leap = new SplineJump { jumps = [library.Find("JumpLong")!] };
+        void Jump(SplineJump jump, int frames = 90)
+        {
+            animation.PrepareJump(jump, 0.2f, 0.6f);
+            for (int f = 0; f < frames; f++) engine.Step(Frame);
+        }
+        Jump(hop);
+        Jump(leap);
+
+        // A hop lands inside its own clip; the leap's landing clip is announced in the log, whose lines are objects.
+        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => Jump(hop)));
+
+        // A hop plays its clip at a speed of its own in the air; the leap after it, which lands through a clip of
+        // its own, flies at speed 1 and must not keep the hop's.
+        Jump(hop);
+        Jump(leap, frames: 24);   // past the takeoff at 0.2 s, before the touchdown at 0.8 s
+        Assert.Equal(1f, animator.GetFloat("Multiplier"), 1e-5f);
+    }
+
+    [Fact]
     public void The_runner_controller_answers_every_trigger_and_float_the_runner_and_its_jumps_use()
     {
         var clips = new HumanoidClips();
