@@ -156,6 +156,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         if (tutoShieldHidden) return;
         tutoShieldHidden = true;
+        // A prompt never shown in this run is hidden already: playing it backwards would jump it to full view
+        // first and fade it out over the player's first shield of the session.
+        if (!tutoShieldDisplayed) return;
         tutoHoldToDeflectDisplay?.PlayBackwards();
     }
 

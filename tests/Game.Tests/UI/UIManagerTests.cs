@@ -202,6 +202,26 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_a_prompt_never_shown_in_this_run_never_flashes_it()
+    {
+        // A player past the lesson raises the shield: the hide must not jump the prompt into view to fade it out.
+        Ui.HideTutoShield();
+        for (int i = 0; i < 10; i++)
+        {
+            game.Frames(1);
+            Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
+        }
+        Assert.True(Ui.tutoShieldHidden);
+
+        // Shown later by the lesson, it hides as usual.
+        Ui.ShowTutoShield();
+        game.Frames(8);
+        Ui.HideTutoShield();
+        game.Frames(2);
+        Assert.InRange(Alpha(Ui.tutoHoldToDeflectDisplay), 0.05f, 0.95f);
+    }
+
+    [Fact]
     public void The_prompt_shown_by_the_tutorial_fades_in_even_with_time_stopped()
     {
         Tempra.TimeScale = 0f;
