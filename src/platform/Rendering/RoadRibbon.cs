@@ -18,6 +18,9 @@ public sealed class RoadRibbon : Behaviour
     [Saved] private MeshRenderer? road;
     [Saved] private MeshRenderer? stripes;
     private SplinePath? path;
+    // Copies of one road share what was built: a level places the same chunk many times, and a copy whose path,
+    // turn, scale and shape match the last build takes its meshes up instead of building its own.
+    [Saved] private RoadMeshes shared = new();
 
     // What the meshes were last built from.
     private bool built;
@@ -46,7 +49,7 @@ public sealed class RoadRibbon : Behaviour
     /// <summary>The renderer of the stripes, once the road is in the scene.</summary>
     public MeshRenderer? StripeRenderer => stripes;
 
-    /// <summary>How many times the meshes have been built.</summary>
+    /// <summary>How many times the meshes have been built or taken up from an equal copy.</summary>
     public int BuildCount { get; private set; }
 
     public RibbonShape Shape => new(Width, Thickness, SegmentLength, StripeWidth, StripeInset);
@@ -58,11 +61,20 @@ public sealed class RoadRibbon : Behaviour
         EnsureRenderers();
         var shape = Shape;
         var t = Transform;
-        Matrix4x4 worldToLocal = t.WorldToLocal;
-        var surface = spline is null ? null : RibbonGeometry.BuildRoad(spline, shape, worldToLocal);
-        var edges = spline is null ? null : RibbonGeometry.BuildStripes(spline, shape, worldToLocal);
-        road!.Mesh = surface is null ? null : Mesh.FromGeometry(surface, shape.Thickness > 0f ? MeshKind.Cube : MeshKind.Plane);
-        stripes!.Mesh = edges is null ? null : Mesh.FromGeometry(edges, MeshKind.Plane);
+        if (spline is not null && shared.Matches(shape, t))
+        {
+            road!.Mesh = shared.Road;
+            stripes!.Mesh = shared.Stripes;
+        }
+        else
+        {
+            Matrix4x4 worldToLocal = t.WorldToLocal;
+            var surface = spline is null ? null : RibbonGeometry.BuildRoad(spline, shape, worldToLocal);
+            var edges = spline is null ? null : RibbonGeometry.BuildStripes(spline, shape, worldToLocal);
+            road!.Mesh = surface is null ? null : Mesh.FromGeometry(surface, shape.Thickness > 0f ? MeshKind.Cube : MeshKind.Plane);
+            stripes!.Mesh = edges is null ? null : Mesh.FromGeometry(edges, MeshKind.Plane);
+            if (spline is not null) shared.Keep(shape, t, road.Mesh, stripes.Mesh);
+        }
         Remember(shape);
         BuildCount++;
     }

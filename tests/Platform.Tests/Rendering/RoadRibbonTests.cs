@@ -234,4 +234,35 @@ public sealed class RoadRibbonTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Copies_of_one_road_share_its_meshes_until_one_of_them_differs()
+    {
+        var template = engine.Scene.CreateTemplate("road");
+        Vector3[] points = [new(0, 0, 0), new(0, 0, 8), new(4, 1, 16)];
+        foreach (var p in points) engine.Scene.CreateObject("point", template.Transform).Transform.LocalPosition = p;
+        template.Root.AddComponent<SplinePath>();
+        template.Root.AddComponent<RoadRibbon>().Width = 2f;
+
+        var first = engine.Scene.Instantiate(template, new Vector3(0f, 0f, 0f), Quaternion.Identity).GetComponent<RoadRibbon>()!;
+        var second = engine.Scene.Instantiate(template, new Vector3(10f, -5f, 40f), Quaternion.Identity).GetComponent<RoadRibbon>()!;
+        var turned = engine.Scene.Instantiate(template, Vector3.Zero, Rotations.FromEuler(0f, 30f, 0f)).GetComponent<RoadRibbon>()!;
+        engine.Step();
+
+        // Placed elsewhere, the same road is the same mesh in its own space.
+        Assert.Same(first.RoadRenderer!.Mesh, second.RoadRenderer!.Mesh);
+        Assert.Same(first.StripeRenderer!.Mesh, second.StripeRenderer!.Mesh);
+        // Turned, the road's sideways stays level in the world, so its mesh is its own.
+        Assert.NotSame(first.RoadRenderer.Mesh, turned.RoadRenderer!.Mesh);
+
+        // A copy whose path is bent builds afresh; the others keep what they had.
+        var kept = first.RoadRenderer.Mesh;
+        second.Transform.GetChild(1).LocalPosition = new Vector3(2f, 0f, 8f);
+        engine.Step();
+        Assert.NotSame(kept, second.RoadRenderer.Mesh);
+        Assert.Same(kept, first.RoadRenderer.Mesh);
+        var bent = second.RoadRenderer.Mesh!.Generated!;
+        var straight = kept!.Generated!;
+        Assert.NotEqual(straight.Positions[straight.VertexCount / 2], bent.Positions[bent.VertexCount / 2]);
+    }
 }
