@@ -7,7 +7,8 @@ namespace Deflecto.Desktop;
 /// <summary>
 /// The developer gallery (--gallery): everything the engine can draw, in one deep view down a road, so a single
 /// portrait screenshot shows all of it. Nearest the camera stand the nine animated rigs (idle, run, dance, three
-/// jumps, block, aim with its hands on a gun, and one that goes limp); then the two crates that burst into pieces;
+/// jumps, block, aim with its hands on a gun, and one that goes limp); then the two crates that burst into pieces
+/// and, to their right, one of the game's enemies dying by its own shot;
 /// then the rendering showcase with its ribbon road, glowing and outlined coins, the weaving shot with its trail
 /// and sparks, the fountain, the hit burst, glass and additive surfaces, 3D text, the vignette pass and, for part of
 /// each turn, a blur through a radial mask. The floor is a plane, so every primitive kind is on screen. The camera
@@ -35,6 +36,7 @@ internal static class GalleryScene
         for (int i = before; i < scene.Roots.Count; i++) scene.Roots[i].Transform.Position += rigOffset;
 
         ShatterShowcase.Build(engine);
+        EnemyDeathShowcase.Build(engine, new Vector3(2.9f, 0f, 6.5f), 200f);
 
         // The interface showcase covers the picture, so it takes turns with the 3D scene: 6 s of each, 3D first.
         var panels = UiShowcase.Build(engine).Canvas.Object;
