@@ -49,6 +49,11 @@ public sealed class EnemyController : Shootable
     private float bodyRest;
     private float gunRest;
     private float startHeight;
+    // Made once: the shot is fired when the gun's turn ends, and a method turned into a delegate at each aim would
+    // be a new object then.
+    private readonly Action fire;
+
+    public EnemyController() => fire = Fire;
 
     /// <summary>The enemy has been hit and is a ragdoll now.</summary>
     public bool IsDead => dead;
@@ -114,7 +119,7 @@ public sealed class EnemyController : Shootable
         var tweens = Engine.Tweens;
         if (lookDirection.LengthSquared() > 1e-12f)
             tweens.RotateQuaternion(Transform, Rotations.LookRotation(lookDirection, Vector3.UnitY), shootDelay);
-        tweens.LookAt(weapon!.Transform, aimTarget, shootDelay).OnComplete(Fire);
+        tweens.LookAt(weapon!.Transform, aimTarget, shootDelay).OnComplete(fire);
     }
 
     private void Fire()

@@ -7,6 +7,8 @@ internal sealed class EulerRotationTween : TweenCore
 {
     internal Func<Quaternion>? Getter;
     internal Action<Quaternion>? Setter;
+    internal Transform? Subject;
+    internal bool Local;
     internal Vector3 EndAngles;
     internal RotateMode Mode;
     private Quaternion from;
@@ -15,7 +17,7 @@ internal sealed class EulerRotationTween : TweenCore
 
     protected override void Begin()
     {
-        from = Getter!();
+        from = Getter is not null ? Getter() : Local ? Subject!.LocalRotation : Subject!.Rotation;
         fromAngles = Rotations.ToEuler(from);
         fastGoal = Rotations.FromEuler(EndAngles);
     }
@@ -23,19 +25,24 @@ internal sealed class EulerRotationTween : TweenCore
     protected override void Apply(float eased, int loop)
     {
         float t = LoopType == LoopType.Incremental ? loop + eased : eased;
-        Setter!(Mode switch
+        Quaternion value = Mode switch
         {
             RotateMode.FastBeyond360 => Rotations.FromEuler(fromAngles + (EndAngles - fromAngles) * t),
             RotateMode.WorldAxisAdd => Quaternion.Normalize(Rotations.FromEuler(EndAngles * t) * from),
             RotateMode.LocalAxisAdd => Quaternion.Normalize(from * Rotations.FromEuler(EndAngles * t)),
             _ => QuaternionTween.Turn(from, fastGoal, t),
-        });
+        };
+        if (Setter is not null) Setter(value);
+        else if (Local) Subject!.LocalRotation = value;
+        else Subject!.Rotation = value;
     }
 
     protected override void ClearValues()
     {
         Getter = null;
         Setter = null;
+        Subject = null;
+        Local = false;
         EndAngles = default;
         Mode = RotateMode.Fast;
     }

@@ -5,6 +5,27 @@ namespace Deflecto.Platform;
 /// <summary>A tween of a rotation that turns the shortest way, at an even angular speed.</summary>
 internal sealed class QuaternionTween : ValueTween<Quaternion>
 {
+    /// <summary>Whether the end is the turn that faces <see cref="FacePoint"/>, worked out when the tween starts.</summary>
+    internal bool Faces;
+    internal Vector3 FacePoint;
+    internal Vector3 FaceUp = Vector3.UnitY;
+
+    protected override void Begin()
+    {
+        base.Begin();
+        if (!Faces || Subject is not { } transform) return;
+        Vector3 direction = FacePoint - transform.Position;
+        To = direction.LengthSquared() > 1e-12f ? Rotations.LookRotation(direction, FaceUp) : transform.Rotation;
+    }
+
+    protected override void ClearValues()
+    {
+        base.ClearValues();
+        Faces = false;
+        FacePoint = default;
+        FaceUp = Vector3.UnitY;
+    }
+
     protected override Quaternion Evaluate(Quaternion from, Quaternion to, float t) => Turn(from, to, t);
 
     /// <summary>

@@ -117,56 +117,55 @@ public sealed class Tweens
         return new Tween(core);
     }
 
-    // Transform tweens: thin wrappers that give the general tween two delegates and the object as its target.
+    // Transform tweens: the general tween with the transform as its subject and target, read and written through
+    // accessors that capture nothing, so a tween started while a level runs allocates nothing.
 
     public Tween Move(Transform transform, Vector3 endValue, float duration) =>
-        Targeted(To(() => transform.Position, v => transform.Position = v, endValue, duration), transform);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => t.Position, static (t, v) => t.Position = v, endValue, duration);
 
     public Tween LocalMove(Transform transform, Vector3 endValue, float duration) =>
-        Targeted(To(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, duration), transform);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, endValue, duration);
 
     // One axis reads and writes only its own coordinate, so tweens of the other axes can run beside it.
 
     public Tween LocalMoveX(Transform transform, float endValue, float duration) =>
-        Targeted(To(() => transform.LocalPosition.X, x => transform.LocalPosition = transform.LocalPosition with { X = x }, endValue, duration), transform);
+        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.X, static (t, x) => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration);
 
     public Tween LocalMoveY(Transform transform, float endValue, float duration) =>
-        Targeted(To(() => transform.LocalPosition.Y, y => transform.LocalPosition = transform.LocalPosition with { Y = y }, endValue, duration), transform);
+        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.Y, static (t, y) => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration);
 
     public Tween LocalMoveZ(Transform transform, float endValue, float duration) =>
-        Targeted(To(() => transform.LocalPosition.Z, z => transform.LocalPosition = transform.LocalPosition with { Z = z }, endValue, duration), transform);
+        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.Z, static (t, z) => t.LocalPosition = t.LocalPosition with { Z = z }, endValue, duration);
 
     /// <summary>Turns the world rotation to (or, for the add modes, by) Euler angles in degrees.</summary>
     public Tween Rotate(Transform transform, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Euler(() => transform.Rotation, q => transform.Rotation = q, transform, endAngles, duration, mode);
+        Euler(transform, local: false, endAngles, duration, mode);
 
     /// <summary>Turns the local rotation to (or, for the add modes, by) Euler angles in degrees.</summary>
     public Tween LocalRotate(Transform transform, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Euler(() => transform.LocalRotation, q => transform.LocalRotation = q, transform, endAngles, duration, mode);
+        Euler(transform, local: true, endAngles, duration, mode);
 
     public Tween RotateQuaternion(Transform transform, Quaternion endValue, float duration) =>
-        Targeted(To(() => transform.Rotation, q => transform.Rotation = q, endValue, duration), transform);
+        OfTransform<QuaternionTween, Quaternion>(transform, static t => t.Rotation, static (t, q) => t.Rotation = q, endValue, duration);
 
     public Tween LocalRotateQuaternion(Transform transform, Quaternion endValue, float duration) =>
-        Targeted(To(() => transform.LocalRotation, q => transform.LocalRotation = q, endValue, duration), transform);
+        OfTransform<QuaternionTween, Quaternion>(transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, endValue, duration);
 
     /// <summary>Turns the transform to face <paramref name="point"/>; where the point lies is judged when the tween starts.</summary>
     public Tween LookAt(Transform transform, Vector3 point, float duration) => LookAt(transform, point, duration, Vector3.UnitY);
 
     public Tween LookAt(Transform transform, Vector3 point, float duration, Vector3 up)
     {
-        var tween = To(() => transform.Rotation, q => transform.Rotation = q, Quaternion.Identity, duration);
+        var tween = OfTransform<QuaternionTween, Quaternion>(transform, static t => t.Rotation, static (t, q) => t.Rotation = q, Quaternion.Identity, duration);
         var core = (QuaternionTween)tween.Core!;
-        core.EndAtStart = () =>
-        {
-            Vector3 direction = point - transform.Position;
-            return direction.LengthSquared() > 1e-12f ? Rotations.LookRotation(direction, up) : transform.Rotation;
-        };
-        return Targeted(tween, transform);
+        core.Faces = true;
+        core.FacePoint = point;
+        core.FaceUp = up;
+        return tween;
     }
 
     public Tween Scale(Transform transform, Vector3 endValue, float duration) =>
-        Targeted(To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, duration), transform);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, endValue, duration);
 
     /// <summary>Scales uniformly to <paramref name="endValue"/> on all three axes.</summary>
     public Tween Scale(Transform transform, float endValue, float duration) => Scale(transform, new Vector3(endValue), duration);
@@ -230,14 +229,27 @@ public sealed class Tweens
         return new Tween(core);
     }
 
-    private Tween Euler(Func<Quaternion> getter, Action<Quaternion> setter, Transform transform, Vector3 endAngles, float duration, RotateMode mode)
+    private Tween Euler(Transform transform, bool local, Vector3 endAngles, float duration, RotateMode mode)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var core = Rent<EulerRotationTween>();
-        core.Getter = getter;
-        core.Setter = setter;
+        core.Subject = transform;
+        core.Local = local;
         core.EndAngles = endAngles;
         core.Mode = mode;
+        core.Duration = Seconds(duration);
+        return Targeted(new Tween(core), transform);
+    }
+
+    private Tween OfTransform<TCore, T>(Transform transform, Func<Transform, T> getter, Action<Transform, T> setter, T endValue, float duration)
+        where TCore : ValueTween<T>, new() where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var core = Rent<TCore>();
+        core.Subject = transform;
+        core.SubjectGetter = getter;
+        core.SubjectSetter = setter;
+        core.To = endValue;
         core.Duration = Seconds(duration);
         return Targeted(new Tween(core), transform);
     }

@@ -526,4 +526,38 @@ public sealed class TweenTests : TweenFixture
         Assert.Equal(0, tweens.Count);
         Assert.Equal(1f, sink);
     }
+
+    [Fact]
+    public void Transform_tweens_started_again_and_again_allocate_nothing_and_still_reach_their_ends()
+    {
+        var tweens = new Tweens();
+        var mover = NewObject("mover");
+        var turner = NewObject("turner");
+        var looker = NewObject("looker");
+        looker.Position = new Vector3(0f, 0f, 0f);
+        var target = new Vector3(5f, 0f, 5f);
+        void Round()
+        {
+            mover.Position = Vector3.Zero;
+            tweens.Move(mover, new Vector3(1f, 2f, 3f), 0.1f);
+            tweens.LocalMoveY(mover, 4f, 0.1f);
+            tweens.Scale(mover, 2f, 0.1f);
+            tweens.Rotate(turner, new Vector3(0f, 90f, 0f), 0.1f);
+            tweens.RotateQuaternion(mover, Rotations.FromEuler(0f, 45f, 0f), 0.1f);
+            looker.Rotation = Quaternion.Identity;
+            tweens.LookAt(looker, target, 0.1f);
+            for (int i = 0; i < 8; i++) tweens.Update(1f / 60f, 1f / 60f);
+        }
+        Round();
+        Round();
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(Round);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new Vector3(1f, 4f, 3f), mover.Position);
+        Assert.Equal(new Vector3(2f), mover.LocalScale);
+        Assert.True(Rotations.Angle(turner.Rotation, Rotations.FromEuler(0f, 90f, 0f)) < 0.01f);
+        // The looker ends facing the point, judged where it stood when its tween started.
+        Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, looker.Rotation), Vector3.Normalize(target)) > 0.9999f);
+    }
 }
