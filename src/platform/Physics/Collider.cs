@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Deflecto.Platform;
 
@@ -22,6 +23,12 @@ public abstract class Collider : Behaviour
     internal int Id;                      // stable per engine, so pair order is the same on every run
     internal int RegistryIndex = -1;
     internal Vector3 BuiltScale;
+
+    // The shape last built, kept while the collider is out of the world so that joining again allocates nothing;
+    // any change of size or kind drops it.
+    private RigidBodyShape? keptInner;
+    private Vector3 keptScale, keptOffset;
+    private ColliderShape? keptShape;
 
     private protected Collider() { }
 
@@ -64,7 +71,52 @@ public abstract class Collider : Behaviour
     /// <summary>Call after a size changes, so the shape in the world is rebuilt before the next step or query.</summary>
     private protected void ShapeChanged()
     {
+        keptInner = null;
+        keptShape = null;
         if (Owner is not null || Pending) Engine.Physics.RebuildCollider(this);
+    }
+
+    /// <summary>
+    /// The collider's shape for the solver around <paramref name="inner"/>, placed at <paramref name="translation"/>
+    /// and turned by <paramref name="rotation"/> in its body's frame: the one made before when it wraps the same
+    /// inner shape and is on no body, else a new one.
+    /// </summary>
+    internal ColliderShape TakeShape(RigidBodyShape inner, JVector translation, in JMatrix rotation)
+    {
+        if (keptShape is not null && keptShape.RigidBody is null && ReferenceEquals(keptShape.OriginalShape, inner))
+        {
+            keptShape.Translation = translation;
+            keptShape.Transformation = rotation;
+            return keptShape;
+        }
+        keptShape = new ColliderShape(this, inner, translation, rotation);
+        return keptShape;
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="inner"/> as the shape at <paramref name="scale"/>, wrapped ready for the solver, so that
+    /// the collider's first joining allocates nothing either.
+    /// </summary>
+    private protected void KeepShape(RigidBodyShape inner, Vector3 scale)
+    {
+        keptInner = inner;
+        keptScale = scale;
+        keptOffset = Vector3.Zero;
+        keptShape = new ColliderShape(this, inner, JVector.Zero, JMatrix.Identity);
+    }
+
+    /// <summary>The inner shape at <paramref name="scale"/> (the absolute lossy scale), built once per size.</summary>
+    internal RigidBodyShape InnerShape(Vector3 scale, out Vector3 offset)
+    {
+        if (keptInner is not null && scale == keptScale)
+        {
+            offset = keptOffset;
+            return keptInner;
+        }
+        keptInner = CreateShape(scale, out offset);
+        keptScale = scale;
+        keptOffset = offset;
+        return keptInner;
     }
 
     /// <summary>The shape in the collider's own frame with <paramref name="scale"/> applied, and its offset from the object's pivot.</summary>

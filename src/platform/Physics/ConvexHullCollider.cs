@@ -31,6 +31,20 @@ public sealed class ConvexHullCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>
+    /// Takes points that are never changed and the hull built from them at unit scale, which other colliders may
+    /// share: the pieces of every copy of a broken obstacle do.
+    /// </summary>
+    internal void SetSharedPoints(Vector3[] sharedPoints, RigidBodyShape unitHull)
+    {
+        points = sharedPoints;
+        scaledFor = new Vector3(float.NaN);
+        hull = unitHull;
+        hullScale = Vector3.One;
+        ShapeChanged();
+        KeepShape(unitHull, Vector3.One);
+    }
+
     private Vector3[] ScaledPoints(Vector3 scale)
     {
         if (scale == scaledFor && scaledPoints.Length == points.Length) return scaledPoints;
@@ -50,7 +64,8 @@ public sealed class ConvexHullCollider : Collider
         return hull;
     }
 
-    private RigidBodyShape BuildHull(Vector3[] scaled)
+    /// <summary>The solver's convex shape around the points; the box around them when they are flat.</summary>
+    internal static RigidBodyShape BuildHull(Vector3[] scaled)
     {
         if (scaled.Length >= 4)
         {

@@ -31,27 +31,45 @@ internal sealed class PhysicsBody
     private Vector3 pushedPosition;
     private Quaternion pushedRotation = Quaternion.Identity;
 
-    public PhysicsBody(JRigidBody jitter, RigidBody? component, ContactTracker contacts)
+    public PhysicsBody(JRigidBody jitter, ContactTracker contacts)
     {
         Jitter = jitter;
-        Component = component;
         this.contacts = contacts;
         jitter.Tag = this;
         jitter.BeginCollide += OnBeginCollide;
     }
 
     public JRigidBody Jitter { get; }
-    /// <summary>The component this body simulates, or null for a static collider's body.</summary>
-    public RigidBody? Component { get; }
+    /// <summary>The component this body simulates, or null for a static collider's body (and for a parked one).</summary>
+    public RigidBody? Component { get; private set; }
+
+    /// <summary>Gives the body to <paramref name="component"/> (null for a static collider) as if it were new.</summary>
+    public void Assign(RigidBody? component, int depth)
+    {
+        Component = component;
+        Depth = depth;
+        CenterOfMass = Vector3.Zero;
+        StaticIndex = -1;
+        Dirty = false;
+        hasWritten = false;
+        targetFromMove = false;
+        previousPosition = currentPosition = targetPosition = pushedPosition = Vector3.Zero;
+        previousRotation = currentRotation = targetRotation = pushedRotation = Quaternion.Identity;
+        RenderPosition = Vector3.Zero;
+        RenderRotation = Quaternion.Identity;
+    }
     public List<Collider> Colliders { get; } = new(1);
 
     /// <summary>Offset from the object's pivot to the centre of mass, in the object's rotated (unscaled) frame.</summary>
     public Vector3 CenterOfMass { get; set; }
 
     /// <summary>Depth in the scene hierarchy, so parents are written back before their children.</summary>
-    public int Depth { get; init; }
+    public int Depth { get; private set; }
     public int StaticIndex { get; set; } = -1;
     public bool Dirty { get; set; }
+
+    /// <summary>Parked and made ahead for a body that moves (a piece of a break), so no static may take it.</summary>
+    public bool Reserved { get; set; }
 
     public Vector3 RenderPosition { get; private set; }
     public Quaternion RenderRotation { get; private set; } = Quaternion.Identity;

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Deflecto.Platform;
 
@@ -32,6 +33,17 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<Collider> scratch = new();
     private readonly List<Placement> placements = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
+    // Solver bodies left behind, without shapes, for reuse: a few awake for bodies that move, the rest asleep for statics.
+    private readonly List<PhysicsBody> parkedAwake = new();
+    private readonly List<PhysicsBody> parkedAsleep = new();
+    private readonly List<JRigidBody> toWake = new();
+    private readonly List<Arbiter> arbiters = new();
+
+    // What a new solver body starts with, so a parked one handed out again starts the same way.
+    private bool freshKnown;
+    private float freshFriction, freshRestitution;
+    private (float Linear, float Angular) freshDamping;
+    private TimeSpan freshDeactivation;
 
     private readonly DynamicTree.RayCastFilterPre rayFilter;
     private readonly DynamicTree.RayCastFilterPost rayStartsOutside;
@@ -66,8 +78,26 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Length of the last step, in scaled seconds (0.02 until the first step).</summary>
     internal float StepLength { get; private set; } = 0.02f;
 
-    /// <summary>Bodies in the solver, including its own fixed null body; for tests.</summary>
-    internal int SolverBodyCount => world.RigidBodies.Count;
+    /// <summary>Bodies taking part in the solver, including its own fixed null body (parked ones left out); for tests.</summary>
+    internal int SolverBodyCount => world.RigidBodies.Count - ParkedBodyCount;
+
+    /// <summary>Solver bodies parked for reuse: without shapes, so nothing meets them; for tests.</summary>
+    internal int ParkedBodyCount => parkedAwake.Count + parkedAsleep.Count;
+
+    /// <summary>Every body the solver holds, parked ones too; for tests.</summary>
+    internal int SolverBodyTotal => world.RigidBodies.Count;
+
+    /// <summary>
+    /// At most this many solver bodies are kept parked; more than that many leaving at once are removed. It is
+    /// well above what a level has switched off at any time (pooled shots, pieces, a ragdoll), so re-entry reuses.
+    /// </summary>
+    internal const int MaxParked = 256;
+
+    /// <summary>Parked bodies kept awake for bodies that move; about what a level switches off and on between steps.</summary>
+    internal const int MaxAwakeParked = 32;
+
+    /// <summary>Parked bodies kept awake; for tests.</summary>
+    internal int AwakeParkedCount => parkedAwake.Count;
 
     internal int TouchingPairCount => contacts.TouchingCount;
     internal int TriggerOverlapCount => triggers.OverlapCount;
@@ -185,6 +215,7 @@ public sealed class PhysicsWorld : IDisposable
         if (disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         RefitRescaled();
         Flush();
+        RefillAwake();
         if (dt != StepLength)
         {
             StepLength = dt;
@@ -245,13 +276,15 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (disposed || rb.Body is not null) return;
         var t = rb.Transform;
-        var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rb, contacts) { Depth = DepthOf(t) };
+        var body = TakeBody(rb, DepthOf(t));
+        var jitter = body.Jitter;
         jitter.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         jitter.AffectedByGravity = rb.UseGravity;
         jitter.Friction = rb.Friction;
         jitter.Restitution = rb.Restitution;
         jitter.SetMassInertia(rb.Mass);
+        // A body taken from the parked ones has been still for a while; a new one starts with its time to sleep unspent.
+        if (!rb.IsKinematic) jitter.SetActivationState(true);
         body.ApplyDamping(StepLength);
         rb.Body = body;
         body.PlaceAt(t.Position, t.Rotation);
@@ -288,10 +321,149 @@ public sealed class PhysicsWorld : IDisposable
             if (c.IsActiveAndEnabled) Enqueue(c);
         }
         body.Colliders.Clear();
-        if (!disposed) world.Remove(body.Jitter);
         bodies.Remove(body);
         dirtyBodies.Remove(body);
+        body.Dirty = false;
         rb.Body = null;
+        Park(body);
+    }
+
+    /// <summary>
+    /// Makes solver bodies ahead for <paramref name="count"/> more bodies that will join at once, such as the pieces of
+    /// a break, so that their joining allocates nothing. They wait parked, awake while there is room for that.
+    /// </summary>
+    public void ReserveBodies(int count)
+    {
+        if (disposed) return;
+        for (int i = 0; i < count && ParkedBodyCount < MaxParked; i++)
+        {
+            var body = NewBody();
+            Park(body);
+            body.Reserved = true;
+        }
+    }
+
+    /// <summary>A solver body for a component (or, with null, a static collider): a parked one when one will do.</summary>
+    private PhysicsBody TakeBody(RigidBody? component, int depth)
+    {
+        PhysicsBody? body = null;
+        if (component is null)
+        {
+            // A static takes a sleeping body, or an awake one if need be, but never one kept for a body that moves.
+            body = TakeUnreserved(parkedAsleep) ?? TakeUnreserved(parkedAwake);
+        }
+        else
+        {
+            // The solver wakes a body only at the start of a step and finds no contacts for it in that step, so a
+            // body that moves takes one that is awake already. One woken since the last step is not yet, and one
+            // that a static had just before it was parked may have been put to sleep after all: it is woken again.
+            for (int i = parkedAwake.Count - 1; i >= 0; i--)
+            {
+                if (!parkedAwake[i].Jitter.IsActive)
+                {
+                    parkedAwake[i].Jitter.SetActivationState(true);
+                    continue;
+                }
+                body = parkedAwake[i];
+                parkedAwake.RemoveAt(i);
+                body.Reserved = false;
+                break;
+            }
+        }
+        if (body is null) body = NewBody();
+        else body.Jitter.DeactivationTime = freshDeactivation;
+        body.Assign(component, depth);
+        return body;
+    }
+
+    private static PhysicsBody? TakeUnreserved(List<PhysicsBody> list)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var body = list[i];
+            if (body.Reserved) continue;
+            list.RemoveAt(i);
+            return body;
+        }
+        return null;
+    }
+
+    private PhysicsBody NewBody()
+    {
+        var jitter = world.CreateRigidBody();
+        if (!freshKnown)
+        {
+            freshKnown = true;
+            freshFriction = jitter.Friction;
+            freshRestitution = jitter.Restitution;
+            freshDamping = jitter.Damping;
+            freshDeactivation = jitter.DeactivationTime;
+        }
+        return new PhysicsBody(jitter, contacts);
+    }
+
+    /// <summary>
+    /// Takes a body out of the simulation while keeping its solver body for the next one to join. Its shapes go, so
+    /// it is in no query, pair or trigger. A few parked bodies are kept awake, kinematic and still, so nothing moves
+    /// them and a body that takes one over touches things from its first step as a new one does; the rest turn
+    /// static and sleep, since an awake body costs the solver a little every step, and serve statics. What rested on
+    /// it wakes, as it would if the body were removed.
+    /// </summary>
+    private void Park(PhysicsBody body)
+    {
+        if (disposed) return;
+        var jitter = body.Jitter;
+        toWake.Clear();
+        foreach (var arbiter in jitter.Contacts) toWake.Add(arbiter.Body1 == jitter ? arbiter.Body2 : arbiter.Body1);
+        RemoveShapes(jitter);
+        foreach (var other in toWake)
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        toWake.Clear();
+        body.Assign(null, 0);
+        if (ParkedBodyCount >= MaxParked)
+        {
+            world.Remove(jitter);
+            return;
+        }
+        jitter.Friction = freshFriction;
+        jitter.Restitution = freshRestitution;
+        jitter.Damping = freshDamping;
+        jitter.AffectedByGravity = true;
+        if (parkedAwake.Count < MaxAwakeParked)
+        {
+            KeepAwake(jitter);
+            parkedAwake.Add(body);
+            return;
+        }
+        if (jitter.MotionType != MotionType.Static)
+        {
+            jitter.Velocity = JVector.Zero;
+            jitter.AngularVelocity = JVector.Zero;
+            jitter.MotionType = MotionType.Static;
+        }
+        parkedAsleep.Add(body);
+    }
+
+    private static void KeepAwake(JRigidBody jitter)
+    {
+        jitter.MotionType = MotionType.Kinematic;
+        jitter.DeactivationTime = TimeSpan.MaxValue;
+        // Setting the velocity also wakes a body that was static.
+        jitter.Velocity = JVector.Zero;
+        jitter.AngularVelocity = JVector.Zero;
+        jitter.SetActivationState(true);
+    }
+
+    /// <summary>Before a step: sleeping parked bodies are woken to stand in for awake ones taken since, ready from the next step.</summary>
+    private void RefillAwake()
+    {
+        while (parkedAwake.Count < MaxAwakeParked && parkedAsleep.Count > 0)
+        {
+            var body = parkedAsleep[^1];
+            parkedAsleep.RemoveAt(parkedAsleep.Count - 1);
+            KeepAwake(body.Jitter);
+            parkedAwake.Add(body);
+        }
     }
 
     internal void ChangeMotion(RigidBody rb)
@@ -361,10 +533,10 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
-        var inner = c.CreateShape(ShapeMath.Abs(scale), out Vector3 offset);
-        var jitter = world.CreateRigidBody();
-        var body = new PhysicsBody(jitter, null, contacts);
-        c.Shape = new ColliderShape(c, inner, offset, JMatrix.Identity);
+        var inner = c.InnerShape(ShapeMath.Abs(scale), out Vector3 offset);
+        var body = TakeBody(null, 0);
+        var jitter = body.Jitter;
+        c.Shape = c.TakeShape(inner, offset, JMatrix.Identity);
         c.BuiltScale = scale;
         jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         body.PlaceStatic(t);
@@ -388,7 +560,7 @@ public sealed class PhysicsWorld : IDisposable
         var rb = body.Component!;
         var jitter = body.Jitter;
         foreach (var c in body.Colliders) c.Shape = null;
-        jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jitter);
 
         var t = rb.Transform;
         Vector3 origin = t.Position;
@@ -401,7 +573,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             var ct = c.Transform;
             Vector3 scale = ct.LossyScale;
-            var inner = c.CreateShape(ShapeMath.Abs(scale), out Vector3 offset);
+            var inner = c.InnerShape(ShapeMath.Abs(scale), out Vector3 offset);
             Quaternion relativeRotation = Quaternion.Normalize(inverse * ct.Rotation);
             Vector3 relativePosition = ShapeMath.Rotate(inverse, ct.Position - origin) + ShapeMath.Rotate(relativeRotation, offset);
             if (!c.IsTrigger)
@@ -415,7 +587,7 @@ public sealed class PhysicsWorld : IDisposable
         Vector3 centerOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
         foreach (var p in placements)
         {
-            var shape = new ColliderShape(p.Collider, p.Shape, p.Position - centerOfMass, JMatrix.CreateFromQuaternion(p.Rotation));
+            var shape = p.Collider.TakeShape(p.Shape, p.Position - centerOfMass, JMatrix.CreateFromQuaternion(p.Rotation));
             p.Collider.Shape = shape;
             p.Collider.BuiltScale = p.Scale;
             jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -457,13 +629,14 @@ public sealed class PhysicsWorld : IDisposable
 
     private void RemoveStatic(PhysicsBody body)
     {
-        if (!disposed) world.Remove(body.Jitter);
+        body.Colliders.Clear();
         int index = body.StaticIndex;
         int last = statics.Count - 1;
         statics[index] = statics[last];
         statics[index].StaticIndex = index;
         statics.RemoveAt(last);
         body.StaticIndex = -1;
+        Park(body);
     }
 
     private void Register(Collider c)
@@ -485,6 +658,22 @@ public sealed class PhysicsWorld : IDisposable
         colliders[index].RegistryIndex = index;
         colliders.RemoveAt(last);
         c.RegistryIndex = -1;
+    }
+
+    /// <summary>
+    /// Takes every shape off a solver body, with its contacts. A kept shape comes back with its old id, under which
+    /// the solver could still hold its old contact; without it, a rebuilt or returning body begins its touches afresh,
+    /// as it did when every build made new shapes.
+    /// </summary>
+    private void RemoveShapes(JRigidBody jitter)
+    {
+        arbiters.Clear();
+        foreach (var arbiter in jitter.Contacts) arbiters.Add(arbiter);
+        foreach (var arbiter in arbiters) world.Remove(arbiter);
+        arbiters.Clear();
+        // The solver's own ClearShapes copies its list each time; taking the shapes off from the end allocates nothing.
+        var shapes = jitter.Shapes;
+        for (int i = shapes.Count - 1; i >= 0; i--) jitter.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     private void MarkDirty(PhysicsBody body)

@@ -22,6 +22,9 @@ namespace Deflecto.Platform;
 /// A tool that draws from the engine's generator (<see cref="seed"/> 0) cuts a given mesh at a given point once per
 /// engine: later copies broken there take the same shapes, and the same meshes, which each copy's pieces then fling
 /// about on their own. A tool with a seed of its own cuts every time, so that each of its shatters repeats exactly.
+/// A tool that draws from the engine's generator also makes, on its first frame, the pieces of a break at the middle
+/// of its collider (where the game breaks obstacles), hidden and out of the simulation with their solver bodies
+/// waiting, so that such a break allocates next to nothing; a break anywhere else makes its pieces then.
 /// </remarks>
 public sealed class MeshShatter : Behaviour
 {
@@ -48,20 +51,59 @@ public sealed class MeshShatter : Behaviour
     // reset with the engine.
     private static bool warmedUp;
 
+    // Pieces made ahead, hidden and out of the simulation, for the cut of a break at the middle of the part, which is
+    // where the game breaks obstacles: a break there only places, shows and launches them.
+    private readonly List<SceneObject> madeAhead = new();
+    private ShatterCutCache.Cut? madeAheadFor;
+
     public int ClampedPieceCount => Math.Clamp(pieceCount, MinPieces, MaxPieces);
 
     protected override void OnCreated() => WarmUp();
+
+    /// <summary>
+    /// On the first frame, once the object stands where the level put it, the pieces of a break at the middle of its
+    /// collider (or of its mesh) are made, hidden. Only a tool that shares its cuts does this: one with a seed of its
+    /// own cuts at the break, so that every break of it repeats.
+    /// </summary>
+    protected override void OnFirstFrame()
+    {
+        if (seed != 0 || madeAheadFor is not null || SourceMesh() is not { } mesh) return;
+        var t = Transform;
+        Vector3 focus = ShapeMath.InverseRotate(t.Rotation, MiddlePoint(mesh) - t.Position);
+        var cut = CutFor(mesh, t.LossyScale, focus, Engine.Random);
+        if (cut is null) return;
+        var parent = PiecesParent();
+        for (int i = 0; i < cut.Pieces.Length; i++) madeAhead.Add(MakePiece(i, cut.Pieces[i], parent));
+        madeAheadFor = cut;
+        // Their bodies in the solver are made now too, waiting for the break.
+        Engine.Physics.ReserveBodies(cut.Pieces.Length);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // Pieces never used would linger, hidden, under a parent that outlives the tool.
+        foreach (var piece in madeAhead)
+            if (SceneObject.IsAlive(piece)) Scene!.Destroy(piece);
+        madeAhead.Clear();
+        madeAheadFor = null;
+    }
+
+    /// <summary>Where the game breaks the part: the middle of its collider, or of its mesh without one.</summary>
+    private Vector3 MiddlePoint(Mesh mesh) =>
+        GetComponent<Collider>() is { } collider ? collider.Bounds.Center : MeshMiddle(mesh);
+
+    private Vector3 MeshMiddle(Mesh mesh) =>
+        // Primitives are centred on the pivot; a generated mesh may sit anywhere around it.
+        mesh.Generated is { } generated ? Transform.TransformPoint(GeneratedCentre(generated)) : Transform.Position;
+
+    private Transform? PiecesParent() =>
+        piecesParent is not null && SceneObject.IsAlive(piecesParent.Object) ? piecesParent : Transform.Parent;
 
     /// <summary>Breaks the object at the centre of its mesh. Returns the pieces, none when nothing was broken.</summary>
     public SceneObject[] Shatter()
     {
         var pieces = new List<SceneObject>();
-        if (SourceMesh() is { } mesh)
-        {
-            // Primitives are centred on the pivot; a generated mesh may sit anywhere around it.
-            Vector3 centre = mesh.Generated is { } generated ? Transform.TransformPoint(GeneratedCentre(generated)) : Transform.Position;
-            Shatter(centre, pieces);
-        }
+        if (SourceMesh() is { } mesh) Shatter(MeshMiddle(mesh), pieces);
         return pieces.ToArray();
     }
 
@@ -108,9 +150,10 @@ public sealed class MeshShatter : Behaviour
             spinCentre = body.WorldCenterOfMass;
         }
 
-        var parent = piecesParent is not null && SceneObject.IsAlive(piecesParent.Object) ? piecesParent : t.Parent;
+        var parent = PiecesParent();
         int layer = pieceLayer >= 0 ? pieceLayer : Object.Layer;
         int first = pieces.Count;
+        bool ahead = ReferenceEquals(cut, madeAheadFor) && madeAhead.Count == cut.Pieces.Length && AllAlive(madeAhead);
         for (int i = 0; i < cut.Pieces.Length; i++)
         {
             var piece = cut.Pieces[i];
@@ -120,11 +163,21 @@ public sealed class MeshShatter : Behaviour
             Vector3 velocity = linear + Vector3.Cross(angular, centre - spinCentre)
                 + direction * (explosionForce * random.Range(0.75f, 1.25f));
             Vector3 turn = angular + random.OnUnitSphere() * (spin * random.Range(0.3f, 1f));
-            pieces.Add(MakePiece(i, piece, renderer.SharedMaterial, parent, layer, position, rotation,
-                kgPerCubicMetre * piece.Volume, velocity, turn));
+            var o = ahead ? madeAhead[i] : MakePiece(i, piece, parent);
+            Launch(o, renderer.SharedMaterial, parent, layer, position, rotation, kgPerCubicMetre * piece.Volume, velocity, turn);
+            pieces.Add(o);
         }
+        madeAhead.Clear();
+        madeAheadFor = null;
         Object.SetActive(false);
         return pieces.Count - first;
+    }
+
+    private static bool AllAlive(List<SceneObject> objects)
+    {
+        foreach (var o in objects)
+            if (!SceneObject.IsAlive(o)) return false;
+        return true;
     }
 
     private Mesh? SourceMesh() => GetComponent<MeshRenderer>() is { Mesh: { } mesh } ? mesh : null;
@@ -164,31 +217,39 @@ public sealed class MeshShatter : Behaviour
         return cut;
     }
 
-    private SceneObject MakePiece(int index, ShatterCutCache.Piece piece, Material? material, Transform? parent, int layer,
-        Vector3 position, Quaternion rotation, float mass, Vector3 velocity, Vector3 angularVelocity)
+    /// <summary>A piece object, hidden: its mesh, a collider around its corners and a dynamic body, none in the simulation yet.</summary>
+    private SceneObject MakePiece(int index, ShatterCutCache.Piece piece, Transform? parent)
     {
         var o = Scene!.CreateObject($"{Object.Name} piece {index}", parent);
-        // Built inactive and switched on once complete, so the body joins physics with its collider, mass and
+        // Built inactive and switched on once placed, so the body joins physics with its collider, mass and
         // velocity all in place.
         o.SetActive(false);
-        o.Layer = layer;
+        o.AddComponent<MeshRenderer>().Mesh = piece.Mesh;
+        // Every copy of a cut uses the same corners and the same hull, built once: hulls are costly to build.
+        piece.Hull ??= ConvexHullCollider.BuildHull(piece.HullPoints);
+        o.AddComponent<ConvexHullCollider>().SetSharedPoints(piece.HullPoints, piece.Hull);
+        o.AddComponent<RigidBody>();
+        return o;
+    }
+
+    /// <summary>Places a hidden piece where the original stood, gives it its look, mass and burst, and shows it.</summary>
+    private static void Launch(SceneObject o, Material? material, Transform? parent, int layer,
+        Vector3 position, Quaternion rotation, float mass, Vector3 velocity, Vector3 angularVelocity)
+    {
         var t = o.Transform;
+        if (t.Parent != parent) t.SetParent(parent);
+        o.Layer = layer;
         // The piece's mesh already carries the world scale, so the object itself must end up unscaled in the world.
         Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
         t.LocalScale = new Vector3(Inverse(parentScale.X), Inverse(parentScale.Y), Inverse(parentScale.Z));
         t.Position = position;
         t.Rotation = rotation;
-
-        var renderer = o.AddComponent<MeshRenderer>();
-        renderer.Mesh = piece.Mesh;
-        renderer.SharedMaterial = material;
-        o.AddComponent<ConvexHullCollider>().SetPoints(piece.HullPoints);
-        var body = o.AddComponent<RigidBody>();
+        o.GetComponent<MeshRenderer>()!.SharedMaterial = material;
+        var body = o.GetComponent<RigidBody>()!;
         body.Mass = MathF.Max(mass, 1e-6f);
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
         o.SetActive(true);
-        return o;
     }
 
     private static float Inverse(float s) => MathF.Abs(s) < 1e-12f ? 1f : 1f / s;

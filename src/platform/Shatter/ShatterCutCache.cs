@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
 
 namespace Deflecto.Platform;
 
@@ -19,7 +20,11 @@ internal sealed class ShatterCutCache
     public const int Capacity = 32;
 
     /// <summary>A piece as every copy draws it: one mesh, uploaded once, and the corners of its collider.</summary>
-    internal sealed record Piece(Mesh Mesh, Vector3[] HullPoints, float Volume, Vector3 Centroid);
+    internal sealed record Piece(Mesh Mesh, Vector3[] HullPoints, float Volume, Vector3 Centroid)
+    {
+        /// <summary>The solver's hull around the corners, built for the first copy and shared by the rest.</summary>
+        public RigidBodyShape? Hull { get; set; }
+    }
 
     /// <summary>The pieces of one cut and the volume of the whole hull, slivers included.</summary>
     internal sealed record Cut(Piece[] Pieces, float Volume);

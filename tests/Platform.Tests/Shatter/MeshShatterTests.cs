@@ -274,4 +274,81 @@ public sealed class MeshShatterTests : PhysicsFixture
             Assert.True(Vector3.Distance(a[i].GetComponent<RigidBody>()!.Velocity, b[i].GetComponent<RigidBody>()!.Velocity) < 1e-4f);
         }
     }
+
+    [Fact]
+    public void Pieces_made_ahead_wait_hidden_and_out_of_the_simulation_and_a_break_at_the_middle_launches_those_very_objects()
+    {
+        Floor(30f);
+        MeshShatter Part(Vector3 position, string name)
+        {
+            // As the game's breakable parts are: a trigger volume of its own, pieces on a layer of their own.
+            var tool = Crate(position, name: name);
+            tool.Object.AddComponent<BoxCollider>().IsTrigger = true;
+            tool.pieceLayer = 5;
+            return tool;
+        }
+        var first = Part(new Vector3(-3f, 1.5f, 0f), "first");
+        var second = Part(new Vector3(3f, 1.5f, 0f), "second");
+        int roots = Scene.Roots.Count;
+        int solverBodies = engine.Physics.SolverBodyCount;
+        Frames(1);
+
+        var hidden = Scene.Roots.Skip(roots).ToList();
+        Assert.Equal(2 * first.ClampedPieceCount, hidden.Count);
+        Assert.All(hidden, p => Assert.False(p.ActiveSelf));
+        Assert.Equal(solverBodies, engine.Physics.SolverBodyCount);
+        Assert.True(engine.Physics.Raycast(new Vector3(-3f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("floor", hit.Collider.Name);
+        // Created after the first frame, this one has made nothing ahead and cuts, or finds the cut, at the break.
+        var late = Part(new Vector3(0f, 1.5f, 4f), "late");
+
+        List<SceneObject> a = new(), b = new(), c = new();
+        long ahead = Allocations(() => first.Shatter(first.GetComponent<BoxCollider>()!.Bounds.Center, a));
+        second.Shatter(second.GetComponent<BoxCollider>()!.Bounds.Center, b);
+        long atBreak = Allocations(() => late.Shatter(late.GetComponent<BoxCollider>()!.Bounds.Center, c));
+
+        Assert.Equal(hidden.Take(first.ClampedPieceCount), a);
+        Assert.Equal(hidden.Skip(first.ClampedPieceCount), b);
+        Assert.Equal(a.Count, c.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            // The same cut either way: what is made ahead is just what the break would have made.
+            Assert.Same(c[i].GetComponent<MeshRenderer>()!.Mesh, a[i].GetComponent<MeshRenderer>()!.Mesh);
+            Assert.Same(first.GetComponent<MeshRenderer>()!.SharedMaterial, a[i].GetComponent<MeshRenderer>()!.SharedMaterial);
+            Assert.Equal(c[i].GetComponent<ConvexHullCollider>()!.Points.ToArray(), a[i].GetComponent<ConvexHullCollider>()!.Points.ToArray());
+            Assert.Equal(c[i].GetComponent<RigidBody>()!.Mass, a[i].GetComponent<RigidBody>()!.Mass);
+            Assert.True(a[i].ActiveInHierarchy);
+            Assert.Equal(5, a[i].Layer);
+            Assert.True(Vector3.Distance(first.Transform.Position, a[i].Transform.Position) < 1e-4f);
+            Assert.InRange(a[i].GetComponent<RigidBody>()!.Velocity.Length(), 3f * 0.75f - 1e-3f, 3f * 1.25f + 1e-3f);
+        }
+        Assert.True(ahead * 4 < atBreak, $"{ahead} B with the pieces made ahead, {atBreak} B making them");
+
+        // Both copies' pieces, which share their hulls, fall and come to rest on the floor, not through it or each other.
+        Frames(400);
+        foreach (var piece in a.Concat(b).Concat(c))
+            Assert.InRange(piece.GetComponent<RigidBody>()!.WorldCenterOfMass.Y, 0f, 0.7f);
+    }
+
+    [Fact]
+    public void A_tool_gone_unbroken_takes_the_pieces_it_made_ahead_with_it()
+    {
+        var level = Scene.CreateObject("level");
+        var tool = Crate(new Vector3(0f, 1f, 0f));
+        tool.piecesParent = level.Transform;
+        Frames(1);
+        Assert.Equal(tool.ClampedPieceCount, level.Transform.ChildCount);
+
+        Scene.Destroy(tool.Object);
+        Frames(1);
+
+        Assert.Equal(0, level.Transform.ChildCount);
+    }
+
+    private static long Allocations(Action work)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        work();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }

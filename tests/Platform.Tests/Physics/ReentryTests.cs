@@ -1,0 +1,236 @@
+using System.Numerics;
+
+namespace Deflecto.Platform.Tests;
+
+/// <summary>
+/// Bodies and colliders that leave the simulation and join it again, as pooled shots, the shield's trigger and a
+/// ragdoll do many times a level: after the first time nothing is allocated, and each return behaves as a new one.
+/// </summary>
+public sealed class ReentryTests : PhysicsFixture
+{
+    public enum Switch { ColliderEnabled, ObjectActive, DetectCollisions, BodyEnabled, StaticTriggerEnabled }
+
+    private static void Set(Switch how, RigidBody box, BoxCollider trigger, bool on)
+    {
+        switch (how)
+        {
+            case Switch.ColliderEnabled: box.GetComponent<BoxCollider>()!.Enabled = on; break;
+            case Switch.ObjectActive: box.Object.SetActive(on); break;
+            case Switch.DetectCollisions: box.DetectCollisions = on; break;
+            case Switch.BodyEnabled: box.Enabled = on; break;
+            case Switch.StaticTriggerEnabled: trigger.Enabled = on; break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Switch.ColliderEnabled)]
+    [InlineData(Switch.ObjectActive)]
+    [InlineData(Switch.DetectCollisions)]
+    [InlineData(Switch.BodyEnabled)]
+    [InlineData(Switch.StaticTriggerEnabled)]
+    public void Switched_off_and_on_again_it_allocates_nothing_and_touches_and_triggers_every_time(Switch how)
+    {
+        var floor = Floor();
+        var trigger = TriggerBox(new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2));
+        var box = DynamicBox(new Vector3(0, 0.5f, 0));
+        var onFloor = floor.Object.AddComponent<EventCounter>();
+        var onTrigger = trigger.Object.AddComponent<EventCounter>();
+        Frames(20);
+        Assert.Equal(1, onTrigger.triggerEnters);
+        bool touchesAgain = how != Switch.StaticTriggerEnabled;
+        Assert.Equal(1, onFloor.collisionEnters);
+
+        void Cycles(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Set(how, box, trigger, false);
+                Frames(2);
+                Set(how, box, trigger, true);
+                Frames(2);
+            }
+        }
+        Cycles(3);   // the first return builds what later ones reuse
+        int triggers = onTrigger.triggerEnters, touches = onFloor.collisionEnters;
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(() => Cycles(10));
+
+        // Three tries of ten cycles: each return meets the trigger and, when the box itself left, the floor again.
+        Assert.Equal(triggers + 30, onTrigger.triggerEnters);
+        Assert.Equal(touches + (touchesAgain ? 30 : 0), onFloor.collisionEnters);
+        // Without its collider the body falls for a while; otherwise it still rests on the floor, not sunk into it.
+        if (how != Switch.ColliderEnabled) Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A box thrown along a floor; returns its path, frame by frame.</summary>
+    private static List<Vector3> Slide(bool afterOthersLeft)
+    {
+        using var engine = new Engine();
+        var scene = engine.Scene;
+        if (afterOthersLeft)
+        {
+            // Bodies unlike the ones to come, left behind for them: bouncy, rough, spinning, kinematic, static.
+            for (int i = 0; i < 3; i++)
+            {
+                var o = scene.CreateObject("before" + i);
+                o.Transform.Position = new Vector3(i * 3f, 2f, 0f);
+                o.AddComponent<SphereCollider>().Radius = 0.3f + i * 0.2f;
+                var rb = o.AddComponent<RigidBody>();
+                rb.Restitution = 1f;
+                rb.Friction = 3f;
+                rb.LinearDamping = 4f;
+                rb.UseGravity = i != 1;
+                rb.IsKinematic = i == 2;
+                rb.Mass = 7f;
+                if (i != 2) rb.AngularVelocity = new Vector3(5f, 1f, 2f);
+                var wall = scene.CreateObject("wall" + i);
+                wall.Transform.Position = new Vector3(i * 3f, -1f, 0f);
+                wall.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.5f, 2f);
+            }
+            for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+            scene.Clear();
+            engine.Step(1f / 60f);
+            Assert.True(engine.Physics.ParkedBodyCount >= 2);
+        }
+        var floor = scene.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        var box = scene.CreateObject("box");
+        box.Transform.Position = new Vector3(0, 0.6f, 0);
+        box.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0.05f);
+        box.AddComponent<BoxCollider>();
+        var body = box.AddComponent<RigidBody>();
+        body.Velocity = new Vector3(6f, 0f, 1f);
+
+        var path = new List<Vector3>();
+        // Stepped directly, so the frame clock the first part left behind does not shift the steps.
+        for (int i = 0; i < 120; i++)
+        {
+            engine.Physics.Step(0.02f);
+            path.Add(box.Transform.Position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void Bodies_that_take_over_parked_ones_move_exactly_as_new_ones()
+    {
+        var fresh = Slide(afterOthersLeft: false);
+        var reused = Slide(afterOthersLeft: true);
+        Assert.True(fresh[^1].X > 2f, "the box slides some way before friction stops it");
+        Assert.Equal(fresh, reused);
+    }
+
+    [Fact]
+    public void A_parked_body_is_in_no_query_contact_or_trigger()
+    {
+        Floor();
+        var trigger = TriggerBox(new Vector3(0, 3, 0), new Vector3(1, 1, 1));
+        var onTrigger = trigger.Object.AddComponent<EventCounter>();
+        // A body and a static collider where the trigger is, both taken out: their solver bodies are parked there.
+        var leaving = DynamicBox(new Vector3(0, 3, 0), "leaving");
+        leaving.UseGravity = false;
+        var ledge = Scene.CreateObject("ledge");
+        ledge.Transform.Position = new Vector3(0, 2, 0);
+        ledge.AddComponent<BoxCollider>().Size = new Vector3(2, 0.2f, 2);
+        Frames(2);
+        Assert.Equal(1, onTrigger.triggerEnters);
+        Scene.DestroyNow(leaving.Object);
+        Scene.DestroyNow(ledge);
+        Frames(2);
+        Assert.Equal(2, engine.Physics.ParkedBodyCount);
+
+        var found = new List<Collider>();
+        Assert.Equal(0, engine.Physics.OverlapSphere(new Vector3(0, 2.5f, 0), 1f, found, LayerMask.All, includeTriggers: false));
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("floor", hit.Collider.Name);
+
+        // A box dropped through the spot meets the trigger and then the floor, nothing in between.
+        var falling = DynamicBox(new Vector3(0, 4, 0), "falling");
+        var onFalling = falling.Object.AddComponent<EventCounter>();
+        Frames(120);
+        Assert.Equal(2, onTrigger.triggerEnters);
+        Assert.Equal(1, onFalling.collisionEnters);
+        Assert.Equal(0.5f, falling.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
+    public void Bodies_coming_and_going_reuse_solver_bodies_and_a_crowd_leaving_keeps_only_so_many()
+    {
+        Floor();
+        var shot = Scene.CreateObject("shot");
+        shot.AddComponent<SphereCollider>().Radius = 0.1f;
+        shot.AddComponent<RigidBody>().UseGravity = false;
+        shot.SetActive(false);
+        var shots = new List<SceneObject>();
+        for (int round = 0; round < 20; round++)
+        {
+            for (int i = 0; i < 10; i++) shots.Add(Scene.Instantiate(shot, new Vector3(i, 1, 0), Quaternion.Identity));
+            foreach (var s in shots) s.SetActive(true);
+            Frames(2);
+            foreach (var s in shots) Scene.DestroyNow(s);
+            shots.Clear();
+            Frames(1);
+        }
+        int live = engine.Physics.SolverBodyCount;
+        // The floor and the solver's own body take part; ten shots' worth waits to be reused, no more.
+        Assert.Equal(10, engine.Physics.ParkedBodyCount);
+        Assert.Equal(live + 10, engine.Physics.SolverBodyTotal);
+
+        int crowd = PhysicsWorld.MaxParked + 40;
+        for (int i = 0; i < crowd; i++) shots.Add(Scene.Instantiate(shot, new Vector3(i % 20, 1 + i / 20, 0), Quaternion.Identity));
+        foreach (var s in shots) s.SetActive(true);
+        Frames(1);
+        foreach (var s in shots) Scene.DestroyNow(s);
+        Frames(1);
+        Assert.Equal(PhysicsWorld.MaxParked, engine.Physics.ParkedBodyCount);
+        Assert.Equal(live + PhysicsWorld.MaxParked, engine.Physics.SolverBodyTotal);
+        // Only a few are kept awake for bodies that move; the rest sleep. A new shot takes an awake one, and a
+        // sleeping one is woken in its place for the next.
+        Assert.Equal(PhysicsWorld.MaxAwakeParked, engine.Physics.AwakeParkedCount);
+        var again = Scene.Instantiate(shot, new Vector3(0, 1, 0), Quaternion.Identity);
+        again.SetActive(true);
+        Assert.Equal(PhysicsWorld.MaxAwakeParked - 1, engine.Physics.AwakeParkedCount);
+        Frames(2);
+        Assert.Equal(PhysicsWorld.MaxAwakeParked, engine.Physics.AwakeParkedCount);
+        Assert.Equal(PhysicsWorld.MaxParked - 1, engine.Physics.ParkedBodyCount);
+        Assert.False(again.GetComponent<RigidBody>()!.IsSleeping);
+        Assert.Equal(live + PhysicsWorld.MaxParked, engine.Physics.SolverBodyTotal);
+    }
+
+    public enum Resize { Size, Scale, Trigger }
+
+    [Theory]
+    [InlineData(Resize.Size)]
+    [InlineData(Resize.Scale)]
+    [InlineData(Resize.Trigger)]
+    public void A_collider_changed_while_out_comes_back_as_it_is_now_not_as_it_was(Resize how)
+    {
+        var o = Scene.CreateObject("post");
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 1, 1);
+        Frames(1);
+        box.Enabled = false;
+        Frames(1);
+        switch (how)
+        {
+            case Resize.Size: box.Size = new Vector3(4, 1, 1); break;
+            case Resize.Scale: o.Transform.LocalScale = new Vector3(4, 1, 1); break;
+            case Resize.Trigger: box.IsTrigger = true; break;
+        }
+        box.Enabled = true;
+        Frames(1);
+
+        bool hits = engine.Physics.Raycast(new Vector3(1.5f, 5, 0), -Vector3.UnitY, out var hit);
+        if (how == Resize.Trigger)
+        {
+            Assert.False(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+            Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.All, out _, includeTriggers: true));
+            return;
+        }
+        Assert.True(hits);
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(0.5f, hit.Point.Y, 0.001f);
+    }
+}
