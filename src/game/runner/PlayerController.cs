@@ -132,6 +132,7 @@ public sealed class PlayerController : Shootable
     protected override void OnFrame()
     {
         if (playerState == PlayerState.Running) currentTime += Time.DeltaTime;
+        foreach (var copies in effects.Values) copies.Tick(Time.Time);
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -336,15 +337,17 @@ public sealed class PlayerController : Shootable
         destructible.Shatter(feedback);
     }
 
-    /// <summary>A copy of an effect template at <paramref name="position"/>, removed after the length of its main particle system.</summary>
+    private readonly Dictionary<Template, EffectCopies> effects = new();
+
+    /// <summary>
+    /// A copy of an effect template bursting at <paramref name="position"/>, for the length of its main particle
+    /// system; copies whose burst is over are reused rather than removed and made again.
+    /// </summary>
     private SceneObject? SpawnEffect(Template? template, Vector3 position, Transform? parent)
     {
         if (template is null) return null;
-        var scene = Scene!;
-        var effect = scene.Instantiate(template, position, Quaternion.Identity, parent);
-        var main = template.Get<ParticleSystem>() ?? template.GetInChildren<ParticleSystem>();
-        scene.Destroy(effect, main?.Duration ?? 0f);
-        return effect;
+        if (!effects.TryGetValue(template, out var copies)) effects.Add(template, copies = new EffectCopies(template));
+        return copies.Show(Scene!, position, parent, Time.Time);
     }
 
     private IEnumerator<Wait> DelayedSetupAnticipation()

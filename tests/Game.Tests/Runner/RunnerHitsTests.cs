@@ -66,11 +66,20 @@ public sealed class RunnerHitsTests : IDisposable
         return names;
     }
 
+    private static int ShownOn(Transform parent)
+    {
+        int n = 0;
+        for (int i = 0; i < parent.ChildCount; i++)
+            if (parent.GetChild(i).Object.ActiveSelf) n++;
+        return n;
+    }
+
     private int HitEffects()
     {
         int n = 0;
+        // Effects that played out are switched off, to be shown again by the next hit.
         foreach (var child in Runner.Transform.Children)
-            if (child.Object.GetComponent<ParticleSystem>() is not null) n++;
+            if (child.Object.ActiveSelf && child.Object.GetComponent<ParticleSystem>() is not null) n++;
         return n;
     }
 
@@ -130,6 +139,33 @@ public sealed class RunnerHitsTests : IDisposable
     }
 
     [Fact]
+    public void Hits_after_the_first_show_their_effect_again_without_making_or_allocating_anything()
+    {
+        Runner.invincibilityDuration = 0.05f;
+        Runner.health = 100;
+        var shot = Shot("Bullet");
+        // Each hit comes once the last one's burst has played out, so one copy serves them all.
+        void Hit()
+        {
+            Runner.HitByProjectile(shot);
+            Step(50);
+        }
+        // The first hits fill the pools: effect copies, sound copies, and the tweens of flashes cut short by the next hit.
+        for (int i = 0; i < 6; i++) Hit();
+        int children = Runner.Transform.ChildCount;
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(Hit);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(children, Runner.Transform.ChildCount);
+        // Shown again where the next shot strikes, and gone once it has played out.
+        Runner.HitByProjectile(shot);
+        Assert.Equal(1, HitEffects());
+        Step(50);
+        Assert.Equal(0, HitEffects());
+    }
+
+    [Fact]
     public void A_deflection_passes_the_tutorial_and_ripples_the_shield_from_the_contact_point()
     {
         var store = (MemorySettingsStore)engine.Settings;
@@ -148,14 +184,14 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.Equal(1, store.GetInt("tutorialComplete", 0));
         Assert.Equal(["deflect"], Played());
         Assert.Equal(HapticKind.Medium, Assert.Single(pulses));
-        Assert.Equal(1, Runner.shield.ChildCount);
+        Assert.Equal(1, ShownOn(Runner.shield));
         // The contact is on the shield's sphere, towards the shot.
         Vector4 centre = material.GetVector("_SphereCenter");
         Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, RunnerTemplate.ShieldRadius);
         Assert.InRange(Vector3.Distance(expected, new Vector3(centre.X, centre.Y, centre.Z)), 0f, 1e-3f);
         Assert.Equal(0f, centre.W);
         Step(20);
-        Assert.Equal(0, Runner.shield.ChildCount);
+        Assert.Equal(0, ShownOn(Runner.shield));
         Assert.Equal(3, Runner.health);
     }
 
