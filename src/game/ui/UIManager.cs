@@ -108,6 +108,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void Init(int level)
     {
         SetNumber(currentLevelText, level);
+        PrepareMoneyTexts();
         nextOrRetryClicked = false;
         // Stopped rather than only set: a screen still fading from the last level must not fade back in.
         homeScreenHide?.Stop(true);
@@ -228,7 +229,27 @@ public sealed class UIManager : Singleton<UIManager>
     {
         if (amount == moneyShown || moneyText is null) return;
         moneyShown = amount;
-        SetNumber(moneyText, amount);
+        moneyText.Text = moneyTexts.Of(amount);
+    }
+
+    private readonly NumberTexts moneyTexts = new();
+    private readonly List<Collectible> levelCoins = new();
+
+    /// <summary>
+    /// Makes the money counter's texts for every amount this level's coins can bring it to, so that counting up
+    /// while the level runs makes no strings.
+    /// </summary>
+    private void PrepareMoneyTexts()
+    {
+        if (GameController.Instance is not { } game || Scene is null) return;
+        levelCoins.Clear();
+        Scene.FindAll(levelCoins);
+        int coins = 0;
+        foreach (var coin in levelCoins)
+            if (coin.type == CollectibleType.Coin && !coin.triggered) coins += Math.Max(0, coin.value);
+        levelCoins.Clear();
+        int money = game.money.Value;
+        moneyTexts.Prepare(money, money + coins);
     }
 
     private void PayOut()

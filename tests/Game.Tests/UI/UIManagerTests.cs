@@ -39,6 +39,43 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
+    public void The_counter_counts_up_through_the_level_s_coins_without_making_a_string()
+    {
+        // Above the few small numbers the runtime keeps texts for, with a level's worth of coins lying about.
+        Restart(storedMoney: 4000, tutorialComplete: true);
+        for (int i = 0; i < 30; i++)
+        {
+            var coin = game.Engine.Scene.CreateObject("Coin " + i).AddComponent<Collectible>();
+            coin.type = CollectibleType.Coin;
+            coin.value = 2;
+        }
+        Ui.Init(1);
+        game.Frames(2);
+
+        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
+        {
+            game.Game.EarnMoney(2);
+            game.Frames(10);
+        }, tries: 5);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(game.Game.money.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.moneyText!.Text);
+    }
+
+    [Theory]
+    [InlineData(1000, 1002, 999, "999", false)]   // below the range: written out each time
+    [InlineData(1000, 1002, 1001, "1001", true)]  // made ahead: the same text every time
+    [InlineData(-3, 2, -2, "-2", true)]
+    public void Number_texts_are_those_of_the_numbers_in_or_out_of_the_range(int from, int to, int value, string expected, bool madeAhead)
+    {
+        var texts = new NumberTexts();
+        texts.Prepare(from, to);
+        Assert.Equal(to - from + 1, texts.Count);
+        Assert.Equal(expected, texts.Of(value));
+        Assert.Equal(madeAhead, ReferenceEquals(texts.Of(value), texts.Of(value)));
+    }
+
+    [Fact]
     public void A_money_change_during_a_count_up_restarts_the_count_from_the_amount_shown()
     {
         game.Game.EarnMoney(100);
