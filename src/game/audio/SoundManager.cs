@@ -18,9 +18,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// </summary>
     public Template? audioSourcePrefab;
 
-    private readonly List<AudioSource> copies = new();
-    // Game time at which each copy's sound is over; the copy is free from then on.
-    private readonly List<float> busyUntil = new();
+    // Each copy is busy until its sound is over in game time.
+    private readonly TimedCopies<AudioSource> copies = new(static source => source.IsDestroyed);
     private Template? copiedTemplate;
 
     /// <summary>How many copies of the template the manager holds, busy or free.</summary>
@@ -45,11 +44,12 @@ public sealed class SoundManager : Singleton<SoundManager>
         copiedTemplate = audioSourcePrefab;
 
         float now = Time.Time;
-        int index = FreeCopy(now);
-        AudioSource? source;
-        if (index >= 0)
+        // Counted in game time: a source that follows the time scale plays slower in slow motion and still ends
+        // before its copy is taken again.
+        float until = now + clip.Length;
+        var source = copies.Take(now, until);
+        if (source is not null)
         {
-            source = copies[index];
             source.Transform.Position = position;
         }
         else
@@ -62,31 +62,10 @@ public sealed class SoundManager : Singleton<SoundManager>
                 Scene.DestroyNow(copy);
                 return;
             }
-            copies.Add(source);
-            busyUntil.Add(0f);
-            index = copies.Count - 1;
+            copies.Add(source, until);
         }
         source.Clip = clip;
         source.Play();
-        // Counted in game time: a source that follows the time scale plays slower in slow motion and still ends
-        // before its copy is taken again.
-        busyUntil[index] = now + clip.Length;
-    }
-
-    /// <summary>The first copy whose sound is over, or -1 when all are busy; copies destroyed from outside are forgotten.</summary>
-    private int FreeCopy(float now)
-    {
-        for (int i = copies.Count - 1; i >= 0; i--)
-        {
-            if (copies[i].IsDestroyed)
-            {
-                copies.RemoveAt(i);
-                busyUntil.RemoveAt(i);
-            }
-        }
-        for (int i = 0; i < copies.Count; i++)
-            if (now >= busyUntil[i]) return i;
-        return -1;
     }
 
     // A source that does not follow the time scale may still be sounding when its time is up in fast motion; it
@@ -97,7 +76,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         for (int i = 0; i < copies.Count; i++)
         {
             var source = copies[i];
-            if (now >= busyUntil[i] && source.IsPlaying && !source.IsDestroyed) source.Stop();
+            if (copies.IsFree(i, now) && source.IsPlaying && !source.IsDestroyed) source.Stop();
         }
     }
 
@@ -106,6 +85,5 @@ public sealed class SoundManager : Singleton<SoundManager>
         for (int i = 0; i < copies.Count; i++)
             if (!copies[i].IsDestroyed) Scene!.Destroy(copies[i].Object);
         copies.Clear();
-        busyUntil.Clear();
     }
 }

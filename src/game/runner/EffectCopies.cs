@@ -9,46 +9,36 @@ using Deflecto.Platform;
 /// </summary>
 internal sealed class EffectCopies(Template template)
 {
-    private readonly List<SceneObject> copies = new();
-    // Game time at which each copy's burst is over.
-    private readonly List<float> busyUntil = new();
+    // Each copy is busy until its burst is over in game time.
+    private readonly TimedCopies<SceneObject> copies = new(static copy => copy.IsDestroyed);
     private readonly float duration = (template.Get<ParticleSystem>() ?? template.GetInChildren<ParticleSystem>())?.Duration ?? 0f;
 
     /// <summary>Switches off the copies whose burst is over by <paramref name="now"/>.</summary>
     public void Tick(float now)
     {
         for (int i = 0; i < copies.Count; i++)
-            if (now >= busyUntil[i] && !copies[i].IsDestroyed && copies[i].ActiveSelf) copies[i].SetActive(false);
+            if (copies.IsFree(i, now) && !copies[i].IsDestroyed && copies[i].ActiveSelf) copies[i].SetActive(false);
     }
 
     /// <summary>A copy bursting at <paramref name="position"/> under <paramref name="parent"/>, from the ones free at <paramref name="now"/> or new.</summary>
     public SceneObject Show(Scene scene, Vector3 position, Transform? parent, float now)
     {
-        for (int i = copies.Count - 1; i >= 0; i--)
+        float until = now + duration;
+        var copy = copies.Take(now, until);
+        if (copy is null)
         {
-            if (!copies[i].IsDestroyed) continue;
-            copies.RemoveAt(i);
-            busyUntil.RemoveAt(i);
-        }
-        for (int i = 0; i < copies.Count; i++)
-        {
-            if (now < busyUntil[i]) continue;
-            var copy = copies[i];
-            if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, keepWorldPose: false);
-            copy.Transform.SetPositionAndRotation(position, Quaternion.Identity);
-            if (!copy.ActiveSelf) copy.SetActive(true);
-            var burst = copy.GetComponent<ParticleSystem>();
-            if (burst is not null)
-            {
-                burst.Stop(clear: true);
-                burst.Play();
-            }
-            busyUntil[i] = now + duration;
+            copy = scene.Instantiate(template, position, Quaternion.Identity, parent);
+            copies.Add(copy, until);
             return copy;
         }
-        var made = scene.Instantiate(template, position, Quaternion.Identity, parent);
-        copies.Add(made);
-        busyUntil.Add(now + duration);
-        return made;
+        if (copy.Transform.Parent != parent) copy.Transform.SetParent(parent, keepWorldPose: false);
+        copy.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        if (!copy.ActiveSelf) copy.SetActive(true);
+        if (copy.GetComponent<ParticleSystem>() is { } burst)
+        {
+            burst.Stop(clear: true);
+            burst.Play();
+        }
+        return copy;
     }
 }

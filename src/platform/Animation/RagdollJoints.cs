@@ -15,9 +15,6 @@ public sealed class RagdollJoints : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        // Parts that just came into the simulation get their shapes, and so their centres of mass, at the next
-        // flush; a joint anchored before that would be anchored off by the difference.
-        Engine.Physics.Flush();
         foreach (var joint in joints) Refresh(joint);
     }
 
@@ -70,6 +67,9 @@ public sealed class RagdollJoints : Behaviour
         joint.Active = physical;
         if (physical)
         {
+            // Parts that just came into the simulation get their shapes, and so their centres of mass, at the next
+            // flush; a joint anchored before that would be anchored off by the difference.
+            parent.Engine.Physics.Flush();
             // Put both solver bodies where the animation left the bones first, so the joint is born closed.
             parent.Position = parent.Transform.Position;
             child.Position = child.Transform.Position;

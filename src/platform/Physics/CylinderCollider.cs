@@ -7,40 +7,17 @@ namespace Deflecto.Platform;
 /// A cylinder collider along the object's local Y axis, with flat ends: the solid form of a drawn cylinder, which a
 /// capsule would round off. The radius follows the larger of the X and Z scales, the height the Y scale.
 /// </summary>
-public sealed class CylinderCollider : Collider
+public sealed class CylinderCollider : UprightCollider
 {
-    [Saved] private Vector3 center;
-    [Saved] private float radius = 0.5f;
-    [Saved] private float height = 2f;
-
-    public Vector3 Center
-    {
-        get => center;
-        set { if (center == value) return; center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => radius;
-        set { value = MathF.Abs(value); if (radius == value) return; radius = value; ShapeChanged(); }
-    }
-
-    /// <summary>Length from one flat end to the other, before the object's scale.</summary>
-    public float Height
-    {
-        get => height;
-        set { value = MathF.Abs(value); if (height == value) return; height = value; ShapeChanged(); }
-    }
-
     private void Scaled(Vector3 scale, out float scaledRadius, out float scaledHeight)
     {
-        scaledRadius = MathF.Max(radius * MathF.Max(scale.X, scale.Z), ShapeMath.MinimumSize);
-        scaledHeight = MathF.Max(height * scale.Y, ShapeMath.MinimumSize);
+        scaledRadius = ScaledRadius(scale);
+        scaledHeight = MathF.Max(ScaledHeight(scale), ShapeMath.MinimumSize);
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale, out Vector3 offset)
     {
-        offset = center * scale;
+        offset = Center * scale;
         Scaled(scale, out float r, out float h);
         return new CylinderShape(h, r);
     }
@@ -48,7 +25,7 @@ public sealed class CylinderCollider : Collider
     internal override Bounds ComputeBounds(Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Scaled(scale, out float r, out float h);
-        Vector3 c = position + ShapeMath.Rotate(rotation, center * scale);
+        Vector3 c = WorldCenter(position, rotation, scale);
         Vector3 axis = ShapeMath.Rotate(rotation, Vector3.UnitY);
         // Each end is a disc: along a world axis it reaches the radius times the sine of that axis's angle to the cylinder's.
         Vector3 disc = new(
@@ -62,7 +39,7 @@ public sealed class CylinderCollider : Collider
     internal override Vector3 ComputeClosestPoint(Vector3 point, Vector3 position, Quaternion rotation, Vector3 scale)
     {
         Scaled(scale, out float r, out float h);
-        Vector3 c = position + ShapeMath.Rotate(rotation, center * scale);
+        Vector3 c = WorldCenter(position, rotation, scale);
         Vector3 local = ShapeMath.InverseRotate(rotation, point - c);
         float half = h * 0.5f;
         float y = Math.Clamp(local.Y, -half, half);

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Deflecto.Platform;
 
 /// <summary>
-/// The meshes a road last built and what it built them from, shared by the copies of one road so that an equal copy
-/// takes them up instead of building its own.
+/// A road's meshes and what they were built from: each road keeps one for its own last build, to see when its path
+/// changed, and the copies of one road share another, so that an equal copy takes the meshes up instead of
+/// building its own.
 /// </summary>
 internal sealed class RoadMeshes
 {

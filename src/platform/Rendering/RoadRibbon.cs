@@ -22,14 +22,8 @@ public sealed class RoadRibbon : Behaviour
     // turn, scale and shape match the last build takes its meshes up instead of building its own.
     [Saved] private RoadMeshes shared = new();
 
-    // What the meshes were last built from.
-    private bool built;
-    private RibbonShape builtShape;
-    private Quaternion builtRotation;
-    private Vector3 builtScale;
-    private Transform[] builtPoints = [];
-    private Vector3[] builtLocal = [];
-    private int builtCount;
+    // What this road's meshes were last built from.
+    private readonly RoadMeshes last = new();
 
     /// <summary>Width of the road in world units; the path runs down its middle.</summary>
     [field: Saved] public float Width { get; set; } = 3f;
@@ -75,7 +69,7 @@ public sealed class RoadRibbon : Behaviour
             stripes!.Mesh = edges is null ? null : Mesh.FromGeometry(edges, MeshKind.Plane);
             if (spline is not null) shared.Keep(shape, t, road.Mesh, stripes.Mesh);
         }
-        Remember(shape);
+        last.Keep(shape, t, road!.Mesh, stripes!.Mesh);
         BuildCount++;
     }
 
@@ -186,7 +180,7 @@ public sealed class RoadRibbon : Behaviour
 
     protected override void OnAfterFrame()
     {
-        if (!built || Changed()) Rebuild();
+        if (!last.Matches(Shape, Transform)) Rebuild();
         // Materials are plain references, so following a swap costs nothing and needs no rebuild.
         if (!ReferenceEquals(road!.SharedMaterial, RoadMaterial)) road.SharedMaterial = RoadMaterial;
         if (!ReferenceEquals(stripes!.SharedMaterial, StripeMaterial)) stripes.SharedMaterial = StripeMaterial;
@@ -210,40 +204,5 @@ public sealed class RoadRibbon : Behaviour
             stripes = Object.AddComponent<MeshRenderer>();
             stripes.SharedMaterial = StripeMaterial;
         }
-    }
-
-    private bool Changed()
-    {
-        var t = Transform;
-        if (Shape != builtShape || t.ChildCount != builtCount || t.Rotation != builtRotation || t.LossyScale != builtScale) return true;
-        for (int i = 0; i < builtCount; i++)
-        {
-            var point = t.GetChild(i);
-            if (!ReferenceEquals(point, builtPoints[i]) || point.LocalPosition != builtLocal[i]) return true;
-        }
-        return false;
-    }
-
-    private void Remember(RibbonShape shape)
-    {
-        var t = Transform;
-        int n = t.ChildCount;
-        if (builtPoints.Length < n)
-        {
-            builtPoints = new Transform[n];
-            builtLocal = new Vector3[n];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            builtPoints[i] = t.GetChild(i);
-            builtLocal[i] = builtPoints[i].LocalPosition;
-        }
-        // Points that left the path are not kept alive by the record of what was built.
-        Array.Clear(builtPoints, n, builtPoints.Length - n);
-        builtCount = n;
-        builtShape = shape;
-        builtRotation = t.Rotation;
-        builtScale = t.LossyScale;
-        built = true;
     }
 }
