@@ -104,7 +104,7 @@ public sealed class UiShowcaseTests : IClassFixture<UiAtlasTests.Built>, IDispos
             list.Collect(engine.Scene);
             mesh.Build(list, atlas, engine.Ui.PictureSize, 540, 960, engine.Log);
         }
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 10; i++) mesh.Build(list, atlas, engine.Ui.PictureSize, 540, 960, engine.Log);
         }));

@@ -147,7 +147,7 @@ public sealed class SoundManagerTests : IDisposable
         Burst(16);
         int copies = manager.CopyCount;
 
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => Burst(64)));
+        Assert.Equal(0, Allocations.Fewest(() => Burst(64)));
         Assert.Equal(copies, manager.CopyCount);
         // At the busiest moment six long and four short sounds are under way: no copy more than that.
         Assert.Equal(10, copies);

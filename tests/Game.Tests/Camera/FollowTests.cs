@@ -151,9 +151,10 @@ public sealed class FollowTests : IDisposable
     public void A_follow_step_allocates_nothing()
     {
         follow.UpdateFollow();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) follow.UpdateFollow();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 1000; i++) follow.UpdateFollow();
+        }));
     }
 
     private static void Near(float expected, float actual, float tolerance = 1e-4f) =>

@@ -138,7 +138,7 @@ public sealed class GradingMaskTests : IDisposable
         var values = feature.Object.AddComponent<EditValues>();
         values.Blur = 0.5f;
         for (int i = 0; i < 3; i++) engine.Step();
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 10; i++)
             {

@@ -117,14 +117,14 @@ public sealed class ShotPoolTests : IDisposable
         Round();
         int hits = shooter.Hits;
 
-        long round = Deflecto.Tests.Allocations.Fewest(Round);
+        long round = Allocations.Fewest(Round);
 
         Assert.Equal(hits + 3, shooter.Hits);
         var shots = new List<Projectile>();
         stage.Scene.FindAll(shots, includeInactive: true);
         Assert.Single(shots);
         // What is left is the physics taking the shot's body back in each time; a copy per shot costs several times more.
-        long copy = Deflecto.Tests.Allocations.Fewest(() => stage.Scene.DestroyNow(stage.Scene.Instantiate(shotTemplate, Vector3.Zero, Quaternion.Identity)));
+        long copy = Allocations.Fewest(() => stage.Scene.DestroyNow(stage.Scene.Instantiate(shotTemplate, Vector3.Zero, Quaternion.Identity)));
         Assert.True(round * 2 < copy, $"a round allocates {round} bytes, a copy of the shot {copy}");
     }
 

@@ -258,7 +258,7 @@ public sealed class SingletonTests : IDisposable
     public void Reading_a_resolved_manager_allocates_nothing()
     {
         var manager = AlphaManager.Instance;
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 1000; i++)
                 if (!ReferenceEquals(manager, AlphaManager.Instance)) Assert.Fail("a different manager");

@@ -213,7 +213,7 @@ public sealed class RunnerAnimationTests : IDisposable
         Jump(leap);
 
         // A hop lands inside its own clip; the leap's landing clip is announced in the log, whose lines are objects.
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => Jump(hop)));
+        Assert.Equal(0, Allocations.Fewest(() => Jump(hop)));
 
         // A hop plays its clip at a speed of its own in the air; the leap after it, which lands through a clip of
         // its own, flies at speed 1 and must not keep the hop's.

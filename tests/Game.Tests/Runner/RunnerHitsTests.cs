@@ -154,7 +154,7 @@ public sealed class RunnerHitsTests : IDisposable
         for (int i = 0; i < 6; i++) Hit();
         int children = Runner.Transform.ChildCount;
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(Hit);
+        long allocated = Allocations.Fewest(Hit);
 
         Assert.Equal(0, allocated);
         Assert.Equal(children, Runner.Transform.ChildCount);
@@ -344,7 +344,7 @@ public sealed class RunnerHitsTests : IDisposable
         Step(240);
         int early = Game.CollectedCoinsCount;
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(() => Step(120), tries: 1);
+        long allocated = Allocations.Fewest(() => Step(120), tries: 1);
         int during = Game.CollectedCoinsCount - early;
         for (int i = 0; i < 600 && !coins[^1].triggered; i++) Step();
         Step(70);
@@ -386,7 +386,7 @@ public sealed class RunnerHitsTests : IDisposable
         // out of the count: that is the shield's own business, not the pick-ups' or the obstacles'.)
         Step(240);
         int broken = Broken(), losses = Losses(), coins = Game.CollectedCoinsCount, hearts = Game.CollectedHeartsCount;
-        long unprotected = Deflecto.Tests.Allocations.Fewest(() => Step(240), tries: 1);
+        long unprotected = Allocations.Fewest(() => Step(240), tries: 1);
         Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
         Assert.True(Losses() > losses && Game.CollectedCoinsCount > coins && Game.CollectedHeartsCount > hearts);
 
@@ -395,7 +395,7 @@ public sealed class RunnerHitsTests : IDisposable
         broken = Broken();
         losses = Losses();
         coins = Game.CollectedCoinsCount;
-        long shielded = Deflecto.Tests.Allocations.Fewest(() => Step(240), tries: 1);
+        long shielded = Allocations.Fewest(() => Step(240), tries: 1);
         Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
         Assert.Equal((losses, coins), (Losses(), Game.CollectedCoinsCount));
         Assert.All(pickups.GetRange(pickups.Count - 5, 5), p => Assert.False(p.triggered));

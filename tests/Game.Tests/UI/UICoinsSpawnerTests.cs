@@ -230,7 +230,7 @@ public sealed class UICoinsSpawnerTests : IDisposable
         int bursts = spawner.BurstCount;
         paid = 0;
 
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => Pickups(40)));
+        Assert.Equal(0, Allocations.Fewest(() => Pickups(40)));
         Assert.Equal(bursts, spawner.BurstCount);
         Assert.True(paid >= 3 * 30, $"only {paid} arrivals");
     }

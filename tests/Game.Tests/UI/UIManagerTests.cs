@@ -52,7 +52,7 @@ public sealed class UIManagerTests : IDisposable
         Ui.Init(1);
         game.Frames(2);
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
+        long allocated = Allocations.Fewest(() =>
         {
             game.Game.EarnMoney(2);
             game.Frames(10);

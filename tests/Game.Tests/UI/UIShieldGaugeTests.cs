@@ -101,8 +101,6 @@ public sealed class UIShieldGaugeTests : IDisposable
             }
         }
         Drain(64);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Drain(1000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() => Drain(1000)));
     }
 }

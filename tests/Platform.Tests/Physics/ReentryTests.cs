@@ -53,7 +53,7 @@ public sealed class ReentryTests : PhysicsFixture
         Cycles(3);   // the first return builds what later ones reuse
         int triggers = onTrigger.triggerEnters, touches = onFloor.collisionEnters;
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(() => Cycles(10));
+        long allocated = Allocations.Fewest(() => Cycles(10));
 
         // Three tries of ten cycles: each return meets the trigger and, when the box itself left, the floor again.
         Assert.Equal(triggers + 30, onTrigger.triggerEnters);

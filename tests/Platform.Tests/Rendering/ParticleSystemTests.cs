@@ -125,7 +125,7 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.False(first.IsPlaying);
         Assert.Equal(0, first.ParticleCount);
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
+        long allocated = Allocations.Fewest(() =>
         {
             second.Play();
             Run(second, 1);
@@ -296,7 +296,7 @@ public sealed class ParticleSystemTests : IDisposable
         for (int i = 0; i < 30; i++) trail.Advance(i * Step);
 
         int frame = 30;
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 200; i++, frame++)
             {

@@ -78,7 +78,7 @@ public sealed class RenderListTests : IDisposable
         var root = Renderer("root");
         for (int i = 0; i < 50; i++) Renderer($"child {i}", root.Transform).Object.AddComponent<Camera>();
         list.Collect(engine.Scene);   // grows the list once
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => { for (int frame = 0; frame < 100; frame++) list.Collect(engine.Scene); }));
+        Assert.Equal(0, Allocations.Fewest(() => { for (int frame = 0; frame < 100; frame++) list.Collect(engine.Scene); }));
         Assert.Equal(51, list.Count);
     }
 

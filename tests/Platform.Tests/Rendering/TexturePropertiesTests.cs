@@ -80,7 +80,7 @@ public sealed class TexturePropertiesTests
         var b = new Texture(1, 1);
         pass.SetTexture(maskId, a);
         settings.SetGlobalTexture(maskId, a);
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() =>
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 100; i++)
             {

@@ -256,13 +256,14 @@ public sealed class PathControllerTests : SplineFixture
         runner.UpdateMode = PathUpdate.Manual;
         runner.Advance(0f);
         ends.Capacity = 100;   // the recording list must not be what allocates
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        Assert.Equal(0, Allocations.Fewest(() =>
         {
-            runner.Advance(0.01f);
-            if (runner.HasReachedEnd) runner.Position = 0f;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                runner.Advance(0.01f);
+                if (runner.HasReachedEnd) runner.Position = 0f;
+            }
+        }));
         Assert.NotEmpty(ends);
     }
 }

@@ -211,7 +211,7 @@ public sealed class SplinePathTests : SplineFixture
         var path = Path(Layouts["zigzag"]);
         float length = path.Length;
         float sink = 0;
-        long allocated = Deflecto.Tests.Allocations.Fewest(() =>
+        long allocated = Allocations.Fewest(() =>
         {
             for (int i = 0; i < 2000; i++)
             {

@@ -497,9 +497,10 @@ public sealed class TweenTests : TweenFixture
         }
         for (int i = 0; i < 60; i++) tweens.Update(1f / 60f, 1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) tweens.Update(1f / 60f, 1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 120; i++) tweens.Update(1f / 60f, 1f / 60f);
+        }));
         Assert.Equal(1000, tweens.Count);
     }
 
@@ -518,11 +519,11 @@ public sealed class TweenTests : TweenFixture
         }
         Churn();
         Churn();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Churn();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         // The delayed call's lambda captures nothing, so the compiler caches it and it allocates nothing either.
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 50; i++) Churn();
+        }));
         Assert.Equal(0, tweens.Count);
         Assert.Equal(1f, sink);
     }
@@ -551,7 +552,7 @@ public sealed class TweenTests : TweenFixture
         Round();
         Round();
 
-        long allocated = Deflecto.Tests.Allocations.Fewest(Round);
+        long allocated = Allocations.Fewest(Round);
 
         Assert.Equal(0, allocated);
         Assert.Equal(new Vector3(1f, 4f, 3f), mover.Position);

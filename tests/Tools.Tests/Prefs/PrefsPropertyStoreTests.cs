@@ -198,7 +198,7 @@ public sealed class PrefsPropertyStoreTests : PrefsPropertyFixture
         }
 
         for (int i = 0; i < 100; i++) Round(i);
-        Assert.Equal(0, Deflecto.Tests.Allocations.Fewest(() => { for (int i = 0; i < 1000; i++) Round(i); }));
+        Assert.Equal(0, Allocations.Fewest(() => { for (int i = 0; i < 1000; i++) Round(i); }));
     }
 
     private static void IgnoreInts(int previousValue, int value) { }

@@ -187,9 +187,10 @@ public sealed class TempraTests : TimeScaleFixture
         Tempra.DOTimescale(0.1f, 100f);
         Run(1f);   // every path compiled
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) engine.Step(Frame);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 300; i++) engine.Step(Frame);
+        }));
         Assert.True(engine.Time.TimeScale < 1f);
     }
 }
