@@ -239,9 +239,12 @@ public sealed class GameController : Singleton<GameController>
         if (tutorialComplete.Value) return;
         tutorialInProgress = true;
         tutorialShotSeen = false;
-        int run = levelRun;
-        Engine.Tweens.DelayedCall(delayBeforeImpact - 0.75f, () => FreezeForTutorial(run), ignoreTimeScale: true);
+        ScheduleTutorialFreeze(delayBeforeImpact - 0.75f, levelRun);
     }
+
+    // Its own method: the captured run would otherwise cost every shot of a player past the lesson an allocation.
+    private void ScheduleTutorialFreeze(float delay, int run) =>
+        Engine.Tweens.DelayedCall(delay, () => FreezeForTutorial(run), ignoreTimeScale: true);
 
     private void FreezeForTutorial(int run)
     {

@@ -81,6 +81,7 @@ public sealed class PlayerController : Shootable
     private Vector3 landingLookPoint;
     private RoutineHandle planRoutine;
     private RoutineHandle jumpRoutine;
+    private readonly JumpFlight jumpFlight;
     private Tween danceTurn;
     private Sequence vignetteTween;
     private Tween invincibilityTween;
@@ -93,6 +94,7 @@ public sealed class PlayerController : Shootable
     {
         endReachedHandler = OnSplineEndReached;
         lookAtLandingHandler = LookAtLanding;
+        jumpFlight = new JumpFlight(this);
         writeVignetteSoftness = value => { if (IsAlive(colorGrading)) colorGrading!.VignetteSoftness = value; };
         writeRemainingInvincibility = value => remainingInvincibilityDuration = value;
         earnMoney = amount => GameController.Instance?.EarnMoney(amount);
@@ -207,7 +209,7 @@ public sealed class PlayerController : Shootable
     {
         if (follow is not null) follow.updateMethod = UpdateMethod.PerPhysicsStep;
         splineIndex++;
-        if (splineIndex < splinesToFollow.Length) jumpRoutine = StartRoutine(JumpToNextSpline());
+        if (splineIndex < splinesToFollow.Length) jumpRoutine = StartRoutine(jumpFlight.From(splineIndex));
         else LevelEndReached();
     }
 
@@ -489,13 +491,12 @@ public sealed class PlayerController : Shootable
         animatorController?.PrepareJump(jump, spline.Length / Speed, durations[2 * i + 1]);
     }
 
-    private IEnumerator<Wait> JumpToNextSpline()
+    /// <summary>Launches the body towards the first point of spline <paramref name="j"/>; returns the flight's length in seconds.</summary>
+    internal float TakeOff(int j)
     {
-        int j = splineIndex;
         currentTime = totalDurations[2 * j - 2];
         Controller.Enabled = false;
-        var next = splinesToFollow[j];
-        Vector3 target = next.FirstSegment.Transform.Position;
+        Vector3 target = splinesToFollow[j].FirstSegment.Transform.Position;
 
         var rigidbody = Body;
         // The path controller moved the transform this frame; the solver's body is where the last step left it.
@@ -512,12 +513,15 @@ public sealed class PlayerController : Shootable
         LookAtLanding();
         Engine.Haptics.Light();
         Engine.Tweens.DelayedCall(0f, lookAtLandingHandler, ignoreTimeScale: true).SetTarget(this);
+        return flight;
+    }
 
-        yield return Wait.Seconds(flight);
-        if (playerState == PlayerState.Dead) yield break;
-
+    /// <summary>The flight is over: runs on along spline <paramref name="j"/>, unless the runner died in the air.</summary>
+    internal void Land(int j)
+    {
+        if (playerState == PlayerState.Dead) return;
         currentTime = totalDurations[2 * j - 1];
-        FollowSpline(next);
+        FollowSpline(splinesToFollow[j]);
         Engine.Haptics.Light();
         CameraSystem.Instance?.Shake(0.2f);
         SoundManager.PlaySound(landSound, Transform.Position);

@@ -250,6 +250,17 @@ public sealed class ShieldLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_shot_at_a_player_past_the_lesson_costs_nothing()
+    {
+        StartLevel();
+        Game.tutorialComplete.Value = true;
+        Game.EnemyShotAtPlayer(1f);
+
+        Assert.Equal(0, Allocations.Fewest(() => Game.EnemyShotAtPlayer(1f)));
+        Assert.False(Game.TutorialInProgress);
+    }
+
+    [Fact]
     public void A_defeat_during_the_tutorial_lets_the_game_run_and_cancels_the_pending_freeze()
     {
         StartLevel();

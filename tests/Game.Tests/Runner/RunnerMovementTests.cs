@@ -134,6 +134,28 @@ public sealed class RunnerMovementTests : IDisposable
     }
 
     [Fact]
+    public void Running_and_jumping_make_nothing_new_once_the_course_has_been_run()
+    {
+        var course = ThreeRoads();
+        // The records kept here must not be what allocates.
+        takeoffClocks.Capacity = landingClocks.Capacity = 64;
+        for (int i = 0; i < 40; i++) engine.Haptics.Selection();
+
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 4; run++)
+        {
+            Start(course);
+            int landings = landingClocks.Count;
+            Func<bool> bothJumpsFlown = () => landingClocks.Count == landings + 2;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            StepUntil(bothJumpsFlown);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void A_runner_that_dies_in_the_air_is_not_put_on_the_next_road()
     {
         Start(ThreeRoads());
