@@ -24,6 +24,10 @@ public sealed class Shatterer : Behaviour
         outlines = Gather<Outlined>();
         rigidbodies = Gather<RigidBody>();
         colliders = Gather<Collider>();
+        // Room for every piece up front, so the break itself grows no list.
+        int pieceCount = 0;
+        foreach (var tool in shatterTools) pieceCount += tool.ClampedPieceCount;
+        pieces.Capacity = pieceCount;
     }
 
     private T[] Gather<T>() where T : class

@@ -6,7 +6,7 @@ public enum HapticKind { Selection, Light, Medium, Heavy }
 /// <summary>Haptic feedback: every pulse is recorded (tests read it) and passed to an optional device hook.</summary>
 public sealed class Haptics
 {
-    private readonly List<HapticKind> played = new();
+    private readonly List<HapticKind> played = new(256);
 
     /// <summary>The backend's device, for example a gamepad rumble; null where there is none.</summary>
     public Action<HapticKind>? Device { get; set; }

@@ -25,7 +25,7 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltScale;
 
     // The shape last built, kept while the collider is out of the world so that joining again allocates nothing;
-    // any change of size or kind drops it.
+    // any change of size drops it.
     private RigidBodyShape? keptInner;
     private Vector3 keptScale, keptOffset;
     private ColliderShape? keptShape;
@@ -40,7 +40,9 @@ public abstract class Collider : Behaviour
         {
             if (isTrigger == value) return;
             isTrigger = value;
-            ShapeChanged();
+            // Only the kind changes, not the geometry: the collider goes back in as the other kind with the shapes
+            // it kept, so an obstacle whose parts turn solid as it breaks builds nothing new.
+            if (Owner is not null || Pending) Engine.Physics.RebuildCollider(this);
         }
     }
 

@@ -391,6 +391,7 @@ public sealed class PhysicsWorld : IDisposable
     private PhysicsBody NewBody()
     {
         var jitter = world.CreateRigidBody();
+        ContactRoom.Make(jitter);
         if (!freshKnown)
         {
             freshKnown = true;

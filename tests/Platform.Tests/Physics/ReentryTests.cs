@@ -199,6 +199,29 @@ public sealed class ReentryTests : PhysicsFixture
         Assert.Equal(live + PhysicsWorld.MaxParked, engine.Physics.SolverBodyTotal);
     }
 
+    [Fact]
+    public void A_trigger_turned_solid_and_back_keeps_its_shapes_and_is_each_kind_in_turn()
+    {
+        var trigger = TriggerBox(new Vector3(0, 0.5f, 0), new Vector3(2, 1, 2));
+        Frames(1);
+        bool SolidUnderRay() => engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _);
+        Assert.False(SolidUnderRay());
+
+        trigger.IsTrigger = false;
+        Assert.True(SolidUnderRay());
+        trigger.IsTrigger = true;
+        Assert.False(SolidUnderRay());
+
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            trigger.IsTrigger = false;
+            Frames(1);
+            trigger.IsTrigger = true;
+            Frames(1);
+        }));
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.All, out _, includeTriggers: true));
+    }
+
     public enum Resize { Size, Scale, Trigger }
 
     [Theory]
