@@ -97,6 +97,8 @@ public static class PickupTemplates
         var volume = part.AddComponent<BoxCollider>();
         volume.Size = size;
         volume.IsTrigger = true;
+        // The break hands every part to physics through a body: made here, still until then, the break adds none.
+        part.AddComponent<RigidBody>().IsKinematic = true;
         var tool = part.AddComponent<MeshShatter>();
         tool.pieceCount = 8;
         tool.explosionForce = 4f;

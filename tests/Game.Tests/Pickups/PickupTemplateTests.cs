@@ -100,12 +100,17 @@ public sealed class PickupTemplateTests : PickupFixture
         var obstacle = copy.GetComponent<Destructible>()!;
         Assert.Same(copy.GetComponent<Shatterer>(), obstacle.shatterer);
         Assert.Equal(parts, obstacle.shatterer!.shatterTools.Length);
+        // Each part carries a still body from the start, so the break hands it to physics and adds none.
+        var partBodies = obstacle.shatterer.shatterTools.Select(t => t.GetComponent<RigidBody>()).ToArray();
+        Assert.All(partBodies, b => Assert.True(b!.IsKinematic));
         Frames(2);
 
         RunnerAt(new Vector3(0f, 0f, 10f));
         Frames(1);
 
         Assert.True(obstacle.destroyed);
+        Assert.Equal(partBodies, obstacle.shatterer.shatterTools.Select(t => t.GetComponent<RigidBody>()));
+        Assert.All(partBodies, b => Assert.False(b!.IsKinematic));
         Assert.False(copy.GetComponent<Outlined>()!.Enabled);
         Assert.Equal([SoundLibrary.CrateBreak], PlayedClips());
         Assert.Equal(HapticKind.Medium, Assert.Single(pulses).Pulse);
