@@ -28,6 +28,9 @@ public sealed class Shatterer : Behaviour
         int pieceCount = 0;
         foreach (var tool in shatterTools) pieceCount += tool.ClampedPieceCount;
         pieces.Capacity = pieceCount;
+        // The pieces end up under this object's parent: made there from the start, none has to move at the break.
+        if (Transform.Parent is { } parent)
+            foreach (var tool in shatterTools) tool.piecesParent ??= parent;
     }
 
     private T[] Gather<T>() where T : class

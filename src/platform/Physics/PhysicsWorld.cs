@@ -62,6 +62,7 @@ public sealed class PhysicsWorld : IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
             BroadPhaseFilter = layers,
         };
+        ContactRoom.Make(world);
         contacts = new ContactTracker(world, layers);
         triggers = new TriggerTracker(world, layers);
         events = new PhysicsEvents(engine.Log);

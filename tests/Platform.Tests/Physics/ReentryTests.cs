@@ -222,6 +222,13 @@ public sealed class ReentryTests : PhysicsFixture
         Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.All, out _, includeTriggers: true));
     }
 
+    [Fact]
+    public void The_physics_engine_still_has_the_sets_that_new_bodies_are_given_room_in()
+    {
+        // Found by name inside the engine: an upgrade that renames them would quietly bring back growth mid-level.
+        Assert.True(ContactRoom.Known);
+    }
+
     public enum Resize { Size, Scale, Trigger }
 
     [Theory]
