@@ -32,6 +32,9 @@ public abstract class Collider : Behaviour
 
     private protected Collider() { }
 
+    /// <summary>The shape kept ready for the solver, made at the last build or while the collider waited out of the world.</summary>
+    internal ColliderShape? KeptShape => keptShape;
+
     /// <summary>A trigger reports overlaps instead of colliding.</summary>
     public bool IsTrigger
     {

@@ -515,7 +515,10 @@ public sealed class PhysicsWorld : IDisposable
             }
             else if (rb.Body is null)
             {
-                // Its body is out of the simulation; the collider joins when the body does.
+                // Its body is out of the simulation; the collider joins when the body does. Its shapes are made now,
+                // so that a body held out until something happens (a ragdoll's limbs) joins without allocating.
+                var inner = c.InnerShape(ShapeMath.Abs(c.Transform.LossyScale), out Vector3 offset);
+                c.TakeShape(inner, offset, JMatrix.Identity);
             }
             else
             {

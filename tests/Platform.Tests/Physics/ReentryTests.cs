@@ -223,6 +223,27 @@ public sealed class ReentryTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_held_out_from_the_start_joins_with_the_shape_made_while_it_waited_and_lands()
+    {
+        Floor();
+        // A limb kept out of the simulation, as a ragdoll's are while it is animated.
+        var limb = DynamicBox(new Vector3(0, 2, 0), "limb");
+        limb.DetectCollisions = false;
+        var box = limb.GetComponent<BoxCollider>()!;
+        Frames(2);
+        Assert.Null(box.Shape);
+        var made = box.KeptShape;
+        Assert.NotNull(made);
+
+        limb.DetectCollisions = true;
+        Frames(1);
+
+        Assert.Same(made, box.Shape);
+        Frames(120);
+        Assert.Equal(0.5f, limb.Transform.Position.Y, 0.03f);
+    }
+
+    [Fact]
     public void The_physics_engine_still_has_the_sets_that_new_bodies_are_given_room_in()
     {
         // Found by name inside the engine: an upgrade that renames them would quietly bring back growth mid-level.
