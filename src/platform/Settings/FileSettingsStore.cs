@@ -24,6 +24,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>The whole content of the store at one moment; the writer only ever sees these.</summary>
     private sealed record Snapshot(ImmutableSortedDictionary<string, SettingValue> Entries, long Version);
 
+    /// <summary>
+    /// The save handed to the thread pool, one per store and queued again for every save: only one save runs at a
+    /// time, so a value changed every frame never costs a new work item.
+    /// </summary>
+    private sealed class QueuedSave(FileSettingsStore store) : IThreadPoolWorkItem
+    {
+        public Snapshot? Snapshot;
+
+        public void Execute()
+        {
+            var snapshot = Snapshot!;
+            Snapshot = null;
+            store.SaveInBackground(snapshot);
+        }
+    }
+
     private enum ReadOutcome { Missing, Good, Damaged, Unreadable }
 
     private readonly Log log;
@@ -34,7 +50,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private readonly string temporaryPath;
     private readonly string backupTemporaryPath;
     private readonly ITimer idleTimer;
-    private readonly Action<Snapshot> saveInBackground;
+    private readonly QueuedSave queuedSave;
 
     // Only the main thread replaces it; the timer thread may read it.
     private volatile Snapshot current;
@@ -70,7 +86,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         string token = Random.Shared.Next().ToString("x8", CultureInfo.InvariantCulture);
         temporaryPath = $"{FilePath}.{token}{TemporarySuffix}";
         backupTemporaryPath = $"{FilePath}.{token}{BackupSuffix}{TemporarySuffix}";
-        saveInBackground = SaveInBackground;
+        queuedSave = new QueuedSave(this);
 
         var entries = Load(out bool restoreMainFile);
         current = new Snapshot(entries, restoreMainFile ? 1 : 0);
@@ -224,7 +240,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         if (Interlocked.CompareExchange(ref saveRunning, 1, 0) != 0) return;
         Volatile.Write(ref lastSaveStart, now);
         if (onThisThread) SaveInBackground(snapshot);
-        else ThreadPool.UnsafeQueueUserWorkItem(saveInBackground, snapshot, preferLocal: false);
+        else
+        {
+            queuedSave.Snapshot = snapshot;
+            ThreadPool.UnsafeQueueUserWorkItem(queuedSave, preferLocal: false);
+        }
     }
 
     private void SaveInBackground(Snapshot snapshot)

@@ -64,6 +64,36 @@ public sealed class SaveSchedulingTests : IDisposable
     }
 
     [Fact]
+    public void Starting_a_background_save_allocates_nothing_on_the_game_s_thread()
+    {
+        var store = folder.Open();
+        int money = 0;
+        // Each tick starts a save of the value just changed, once the last save is over and a second has passed.
+        long Saves(int count)
+        {
+            long allocated = 0;
+            for (int i = 0; i < count; i++)
+            {
+                store.SetInt("money", ++money);
+                folder.Time.Advance(TimeSpan.FromSeconds(1));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                store.Tick();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(SpinWait.SpinUntil(() => !store.BackgroundSaveRunning && !store.HasUnsavedChanges, Forever));
+            }
+            return allocated;
+        }
+        Saves(5);
+
+        // The fewest of a few rounds, so a method compiled again on the way does not count.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++) fewest = Math.Min(fewest, Saves(5));
+
+        Assert.Equal(0, fewest);
+        Assert.Equal(money, folder.Open().GetInt("money"));
+    }
+
+    [Fact]
     public void A_tick_saves_in_the_background_without_a_flush()
     {
         var store = folder.Open();
