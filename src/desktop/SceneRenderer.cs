@@ -28,12 +28,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly PassRunner passes = new();
     private readonly TransparentQueue queue = new();
     private readonly UiRenderer ui = new();
-    private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos, litEmission, litAdditive;
+    private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos, litEmission, litAdditive, litRim;
     private readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyHorizon, skyZenith;
 
     // What the lit shader and rlgl were last set to within a pass, so that unchanged values cost no call.
     private Vector3 emission;
-    private float additive;
+    private float additive, rim;
     private bool inEffects;
     private MaterialBlend? blendState;
 
@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litViewPos = Raylib.GetShaderLocation(lit, "viewPos");
         litEmission = Raylib.GetShaderLocation(lit, "emission");
         litAdditive = Raylib.GetShaderLocation(lit, "additive");
+        litRim = Raylib.GetShaderLocation(lit, "rim");
         skyViewport = Raylib.GetShaderLocation(sky, "viewport");
         skyRight = Raylib.GetShaderLocation(sky, "cameraRight");
         skyUp = Raylib.GetShaderLocation(sky, "cameraUp");
@@ -188,6 +189,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetVec3(lit, litEmission, emission);
         additive = 0f;
         Raylib.SetShaderValue(lit, litAdditive, additive, ShaderUniformDataType.Float);
+        rim = 0f;
+        Raylib.SetShaderValue(lit, litRim, rim, ShaderUniformDataType.Float);
         effects.SetFrame(eye, settings, density);
         batches.SetFrame(camera, settings, density);
     }
@@ -311,6 +314,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             additive = add;
             Raylib.SetShaderValue(lit, litAdditive, add, ShaderUniformDataType.Float);
+        }
+        float edge = m?.Rim ?? 0f;
+        if (edge != rim)
+        {
+            rim = edge;
+            Raylib.SetShaderValue(lit, litRim, edge, ShaderUniformDataType.Float);
         }
         var world = View3D.WorldOf(renderer.Transform, physics);
         Raylib.DrawMesh(meshes.Get(renderer.Mesh!), material, Matrix4x4.Transpose(world));

@@ -8,7 +8,7 @@ internal static class Shaders
 {
     /// <summary>
     /// Meshes: one directional light, a soft ambient that favours faces turned to the sky, the material's glow added
-    /// on top, and distance fog.
+    /// on top, an optional glow along the outline, and distance fog.
     /// </summary>
     public const string LitVertex =
         """
@@ -74,6 +74,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float additive;
+        uniform float rim;
         out vec4 finalColor;
         void main()
         {
@@ -81,10 +82,19 @@ internal static class Shaders
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 lit = fragColor.rgb * (ambient + lightColor * diffuse) + fragEmission;
+            float alpha = fragColor.a;
+            if (rim > 0.0)
+            {
+                // Strongest where the surface is seen edge-on, nothing where it faces the eye.
+                float facing = abs(dot(n, normalize(viewPos - fragPosition)));
+                float edge = rim * pow(1.0 - facing, 3.0);
+                lit = mix(lit, fragColor.rgb + fragEmission, edge);
+                alpha = min(1.0, alpha + edge);
+            }
             float d = fogDensity * length(viewPos - fragPosition);
             float clear = exp(-d * d);
             // Added light fades to nothing in the fog instead of towards the fog's colour, or it would brighten the haze.
-            finalColor = additive > 0.5 ? vec4(lit * clear, fragColor.a) : vec4(mix(fogColor, lit, clear), fragColor.a);
+            finalColor = additive > 0.5 ? vec4(lit * clear, alpha) : vec4(mix(fogColor, lit, clear), alpha);
         }
         """;
 

@@ -64,12 +64,13 @@ public static class RunnerTemplate
         shieldVolume.Radius = ShieldRadius;
         var bubble = shield.AddComponent<MeshRenderer>();
         bubble.Mesh = Mesh.Sphere.WithSize(new Vector3(2f * ShieldRadius));
-        bubble.SharedMaterial = new Material(new Color(0.35f, 0.85f, 1f, 0.3f))
+        bubble.SharedMaterial = new Material(new Color(0.35f, 0.85f, 1f, 0.16f))
         {
             Name = "Shield",
             Blend = MaterialBlend.Transparent,
             EmissionColor = new Color(0.2f, 0.6f, 1f),
             EmissionIntensity = 0.6f,
+            Rim = 1f,
         };
         shield.SetActive(false);
 

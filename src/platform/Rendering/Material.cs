@@ -38,6 +38,7 @@ public sealed class Material
         EmissionColor = source.EmissionColor;
         EmissionIntensity = source.EmissionIntensity;
         Blend = source.Blend;
+        Rim = source.Rim;
         Properties.CopyFrom(source.Properties);
     }
 
@@ -65,6 +66,12 @@ public sealed class Material
     public Vector3 Emission => new Vector3(EmissionColor.R, EmissionColor.G, EmissionColor.B) * EmissionIntensity;
 
     public MaterialBlend Blend { get; set; } = MaterialBlend.Opaque;
+
+    /// <summary>
+    /// A glow along the outline, where the surface turns away from the viewer: 0 for none, 1 for an edge in the base
+    /// colour plus the glow that is as good as opaque. A see-through bubble reads as a bubble by its edge.
+    /// </summary>
+    public float Rim { get; set; }
 
     /// <summary>Further properties and keywords for shaders that read them.</summary>
     public ShaderProperties Properties { get; } = new();

@@ -67,13 +67,13 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void A_clone_starts_equal_and_then_goes_its_own_way()
     {
-        var m = new Material(Color.Blue) { Blend = MaterialBlend.Additive, EmissionColor = Color.Yellow, EmissionIntensity = 2f };
+        var m = new Material(Color.Blue) { Blend = MaterialBlend.Additive, EmissionColor = Color.Yellow, EmissionIntensity = 2f, Rim = 0.5f };
         m.SetFloat("_Glow", 3f);
         m.EnableKeyword("SPARKLE");
 
         var copy = m.Clone();
-        Assert.Equal((Color.Blue, MaterialBlend.Additive, Color.Yellow, 2f, 3f, true),
-            (copy.Color, copy.Blend, copy.EmissionColor, copy.EmissionIntensity, copy.GetFloat("_Glow"), copy.IsKeywordEnabled("SPARKLE")));
+        Assert.Equal((Color.Blue, MaterialBlend.Additive, Color.Yellow, 2f, 0.5f, 3f, true),
+            (copy.Color, copy.Blend, copy.EmissionColor, copy.EmissionIntensity, copy.Rim, copy.GetFloat("_Glow"), copy.IsKeywordEnabled("SPARKLE")));
 
         copy.SetFloat("_Glow", 1f);
         copy.DisableKeyword("SPARKLE");
