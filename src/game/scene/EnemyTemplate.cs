@@ -26,6 +26,13 @@ public static class EnemyTemplate
 
     public const float DeathShake = 0.35f;
 
+    /// <summary>
+    /// How far an enemy sees the runner coming. From this far its shot is aimed, fired, sent back and home again while
+    /// the runner is still short of it, so the enemy falls in the picture. At the component's own 5 the runner had
+    /// passed every enemy by the time its shot came back, and each death happened out of sight beside the camera.
+    /// </summary>
+    public const float SpotDistance = 20f;
+
     private static readonly Color Metal = new(0.16f, 0.16f, 0.19f);
 
     /// <summary>An enemy template firing <paramref name="shot"/>, animated with the enemy states of <paramref name="clips"/>.</summary>
@@ -70,6 +77,7 @@ public static class EnemyTemplate
         enemy.weapon = gun;
         enemy.hitbox = hitbox.Transform;
         enemy.deathShakeStrength = DeathShake;
+        enemy.playerDetectionRadius = SpotDistance;
         enemy.playerSpottedFX = Burst(scene, root.Transform, "Spotted burst", new Color(1f, 0.85f, 0.2f), new Vector3(0f, 2.05f, 0f), 10);
         enemy.enemyHitFXPrefab = HitEffect(scene);
         enemy.hitSounds = [SoundLibrary.EnemyHit1, SoundLibrary.EnemyHit2];

@@ -7,7 +7,7 @@ namespace Deflecto.Game.Tests;
 public sealed class RealContentTests : IDisposable
 {
     private const float Gravity = 9.81f;
-    /// <summary>The detection radius a new enemy gets; an enemy farther than this from every road never fires.</summary>
+    /// <summary>How close to the route an enemy stands: beside the road, where it is in the picture as the runner comes.</summary>
     private const float EnemyRange = 5f;
 
     private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
