@@ -15,7 +15,50 @@ public sealed class RagdollJoints : Behaviour
 
     protected override void OnPhysicsStep()
     {
-        foreach (var joint in joints) Refresh(joint);
+        bool tookHold = false;
+        foreach (var joint in joints) tookHold |= Refresh(joint);
+        if (tookHold) MoveAsOne();
+    }
+
+    /// <summary>
+    /// The parts held by the joints start out moving together, at the speed that keeps the momentum of them all.
+    /// A knock given to one part as the body goes limp (a shot in the chest) then carries the whole body, as stiff
+    /// joints would make it; the solver's joints, a little soft, would otherwise let that part fly off ahead of the
+    /// rest and pull the body back together over the next few tenths of a second.
+    /// </summary>
+    private void MoveAsOne()
+    {
+        Vector3 momentum = Vector3.Zero;
+        float mass = 0f;
+        foreach (var joint in joints)
+        {
+            if (!joint.Active) continue;
+            Add(joint.child!);
+            if (!IsChildOfAnother(joint.parent!)) Add(joint.parent!);
+        }
+        if (mass <= 0f) return;
+        Vector3 shared = momentum / mass;
+        foreach (var joint in joints)
+        {
+            if (!joint.Active) continue;
+            if (IsPhysical(joint.child)) joint.child!.Velocity = shared;
+            if (IsPhysical(joint.parent)) joint.parent!.Velocity = shared;
+        }
+
+        void Add(RigidBody part)
+        {
+            if (!IsPhysical(part)) return;
+            momentum += part.Velocity * part.Mass;
+            mass += part.Mass;
+        }
+    }
+
+    /// <summary>Whether <paramref name="part"/> is the child of some joint, so that it is counted there and only there.</summary>
+    private bool IsChildOfAnother(RigidBody part)
+    {
+        foreach (var joint in joints)
+            if (joint.Active && joint.child == part) return true;
+        return false;
     }
 
     protected override void OnDisabled()
@@ -41,7 +84,8 @@ public sealed class RagdollJoints : Behaviour
         joint.Socket is { } socket && joint.parent?.Body is { } p && joint.child?.Body is { } c
         && socket.Body1 == p.Jitter && socket.Body2 == c.Jitter;
 
-    private static void Refresh(RagdollJoint joint)
+    /// <summary>Brings the joint in line with its parts; true when it took hold in this step.</summary>
+    private static bool Refresh(RagdollJoint joint)
     {
         var parent = joint.parent;
         var child = joint.child;
@@ -51,7 +95,7 @@ public sealed class RagdollJoints : Behaviour
             joint.Socket = null;
             joint.Cone = null;
             joint.Active = false;
-            return;
+            return false;
         }
         if (!Matches(joint))
         {
@@ -63,7 +107,7 @@ public sealed class RagdollJoints : Behaviour
             joint.Active = false;
         }
         bool physical = IsPhysical(parent) || IsPhysical(child);
-        if (physical == joint.Active) return;
+        if (physical == joint.Active) return false;
         joint.Active = physical;
         if (physical)
         {
@@ -80,5 +124,6 @@ public sealed class RagdollJoints : Behaviour
         }
         joint.Socket!.IsEnabled = physical;
         joint.Cone!.IsEnabled = physical;
+        return physical;
     }
 }

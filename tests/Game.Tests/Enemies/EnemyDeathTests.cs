@@ -37,7 +37,7 @@ public sealed class EnemyDeathTests : IDisposable
     private void KillGently(EnemyController enemy)
     {
         var shot = stage.Scene.Instantiate(stage.ShotTemplate(1f), enemy.Transform.Position + Vector3.UnitY, Quaternion.Identity).GetComponent<Projectile>()!;
-        shot.velocity = new Vector3(0.3f, 0f, 0.2f);
+        shot.velocity = new Vector3(0.03f, 0f, 0.02f);
         enemy.HitByProjectile(shot);
     }
 

@@ -70,6 +70,33 @@ public sealed class RagdollTests : AnimationFixture
     }
 
     [Fact]
+    public void A_hard_knock_on_the_chest_as_the_body_goes_limp_carries_the_whole_body_without_tearing_it()
+    {
+        animator.Enabled = false;
+        Ragdoll.SetPhysical(rig.Object, true);
+        // As a shot sent back hits a dead enemy: sixty units a second to the chest alone.
+        var chest = rig.GetBone(HumanBone.Chest)!.Object.GetComponent<RigidBody>()!;
+        chest.Velocity = new Vector3(0f, 0f, 60f);
+        float knock = chest.Mass * 60f;
+        var joints = rig.Object.GetComponent<RagdollJoints>()!.joints;
+
+        float widest = 0f;
+        Vector3 momentum = Vector3.Zero;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Frames(1);
+            if (frame == 0)
+                foreach (var part in parts) momentum += part.Velocity * part.Mass;
+            foreach (var joint in joints) widest = MathF.Max(widest, joint.Opening);
+        }
+
+        // The knock is shared by every part, and so the body keeps the momentum it was given, as one.
+        Assert.Equal(knock, momentum.Z, knock * 0.05f);
+        Assert.True(widest < 0.05f, $"a joint opened by {widest:0.00}");
+        Assert.True(rig.GetBone(HumanBone.Hips)!.Position.Z > 2f, "the knock carried the hips along");
+    }
+
+    [Fact]
     public void Back_to_kinematic_the_body_follows_the_animation_again()
     {
         animator.Enabled = false;
