@@ -45,7 +45,7 @@ public abstract class Collider : Behaviour
             isTrigger = value;
             // Only the kind changes, not the geometry: the collider goes back in as the other kind with the shapes
             // it kept, so an obstacle whose parts turn solid as it breaks builds nothing new.
-            if (Owner is not null || Pending) Engine.Physics.RebuildCollider(this);
+            Rejoin();
         }
     }
 
@@ -78,6 +78,12 @@ public abstract class Collider : Behaviour
     {
         keptInner = null;
         keptShape = null;
+        Rejoin();
+    }
+
+    /// <summary>Takes the collider out of the world and puts it back as it is now, if it is in or on its way in.</summary>
+    private void Rejoin()
+    {
         if (Owner is not null || Pending) Engine.Physics.RebuildCollider(this);
     }
 
@@ -108,6 +114,13 @@ public abstract class Collider : Behaviour
         keptScale = scale;
         keptOffset = Vector3.Zero;
         keptShape = new ColliderShape(this, inner, JVector.Zero, JMatrix.Identity);
+    }
+
+    /// <summary>The collider's shape at <paramref name="scale"/> (its object's lossy scale), in its own frame.</summary>
+    internal ColliderShape OwnShape(Vector3 scale)
+    {
+        var inner = InnerShape(ShapeMath.Abs(scale), out Vector3 offset);
+        return TakeShape(inner, offset, JMatrix.Identity);
     }
 
     /// <summary>The inner shape at <paramref name="scale"/> (the absolute lossy scale), built once per size.</summary>

@@ -517,8 +517,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 // Its body is out of the simulation; the collider joins when the body does. Its shapes are made now,
                 // so that a body held out until something happens (a ragdoll's limbs) joins without allocating.
-                var inner = c.InnerShape(ShapeMath.Abs(c.Transform.LossyScale), out Vector3 offset);
-                c.TakeShape(inner, offset, JMatrix.Identity);
+                c.OwnShape(c.Transform.LossyScale);
             }
             else
             {
@@ -538,10 +537,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         Vector3 scale = t.LossyScale;
-        var inner = c.InnerShape(ShapeMath.Abs(scale), out Vector3 offset);
         var body = TakeBody(null, 0);
         var jitter = body.Jitter;
-        c.Shape = c.TakeShape(inner, offset, JMatrix.Identity);
+        c.Shape = c.OwnShape(scale);
         c.BuiltScale = scale;
         jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
         body.PlaceStatic(t);
