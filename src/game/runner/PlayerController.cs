@@ -15,10 +15,10 @@ using Deflecto.Platform;
 public sealed class PlayerController : Shootable
 {
     /// <summary>Seconds of run clock between two predicted positions.</summary>
-    public const float SampleInterval = 0.1f;
+    public const float SampleInterval = RunPlanner.SampleInterval;
 
     /// <summary>A jump planned longer than this, away from the first and the last jump, gets a heart halfway.</summary>
-    public const float BonusHeartMinimumDuration = 2f;
+    public const float BonusHeartMinimumDuration = RunPlanner.BonusHeartMinimumDuration;
 
     public PlayerAnimatorController? animatorController;
     public PlayerState playerState = PlayerState.Start;
@@ -361,83 +361,15 @@ public sealed class PlayerController : Shootable
     /// <summary>Plans the run: the timeline, the planned jumps, the bonus hearts and the predicted positions.</summary>
     private void SetupAnticipation()
     {
-        var splines = splinesToFollow;
-        int n = splines.Length;
-        float speed = Speed;
-        // A stand-in for the runner: the ballistic functions read its position and velocity.
-        var scratch = Scene!.CreateObject("Anticipation");
-        var probe = scratch.AddComponent<RigidBody>();
-        probe.IsKinematic = true;
-        try
-        {
-            totalRunDuration = 0f;
-            jumpsVelocity = new Vector3[n - 1];
-            durations = new float[2 * n - 1];
-            totalDurations = new float[2 * n - 1];
-            for (int i = 0; i < n; i++)
-            {
-                durations[2 * i] = splines[i].Length / speed;
-                totalRunDuration += durations[2 * i];
-                totalDurations[2 * i] = totalRunDuration;
-                if (i >= n - 1) continue;
-
-                Vector3 p0 = splines[i].LastVisibleControlPoint.Transform.Position;
-                Vector3 p1 = splines[i + 1].FirstSegment.Transform.Position;
-                Vector3 gap = p1 - p0;
-                gap.Y = 0f;
-                float flight = gap.Length() / speed;
-                durations[2 * i + 1] = flight;
-                totalRunDuration += flight;
-                totalDurations[2 * i + 1] = totalRunDuration;
-                probe.Position = p0;
-                jumpsVelocity[i] = probe.GetInitialVelocity(p1, flight);
-
-                if (i >= 1 && i < n - 2 && flight > BonusHeartMinimumDuration)
-                {
-                    probe.Velocity = jumpsVelocity[i];
-                    LevelGenerator.Instance?.AddHeart(probe.PredictPosition(flight * 0.5f));
-                }
-            }
-            positions = SamplePositions(probe, speed);
-        }
-        finally
-        {
-            Scene.DestroyNow(scratch);
-        }
-    }
-
-    private Vector3[] SamplePositions(RigidBody probe, float speed)
-    {
-        if (!(totalRunDuration > 0f)) return [];
         // The hitbox's offset from the runner's origin; the runner stands at the start facing forward now.
         Vector3 offset = hitbox is not null ? Transform.InverseTransformPoint(hitbox.Position) : Vector3.Zero;
-        var samples = new List<Vector3>((int)(totalRunDuration / SampleInterval) + 2);
-        float t = 0f, segmentStart = 0f;
-        int segment = 0;
-        var current = splinesToFollow[0];
-        do
-        {
-            int k = GetTotalDurationIndex(t);
-            if (k != segment)
-            {
-                segmentStart = totalDurations[k - 1];
-                segment = k;
-                // Segment k belongs to spline k / 2: the jump leaves it, or the run follows it. Taking it from k
-                // rather than from the last sampled spline keeps a jump right after a run shorter than one step.
-                current = splinesToFollow[k / 2];
-                if (k % 2 == 1)
-                {
-                    probe.Position = current.LastVisibleControlPoint.Transform.Position;
-                    probe.Velocity = jumpsVelocity[k / 2];
-                }
-            }
-            float elapsed = t - segmentStart;
-            Vector3 point = segment % 2 == 1 ? probe.PredictPosition(elapsed) : current.GetPositionAtDistance(elapsed * speed);
-            samples.Add(point + offset);
-            t += SampleInterval;
-        }
-        while (t < totalRunDuration);
-        return samples.ToArray();
+        var plan = RunPlanner.Plan(new SplineCourse(splinesToFollow), Speed, Engine.Physics.Gravity, offset);
+        durations = plan.Durations;
+        totalDurations = plan.SegmentEnds;
+        jumpsVelocity = plan.JumpVelocities;
+        positions = plan.Positions;
+        totalRunDuration = plan.TotalDuration;
+        foreach (Vector3 heart in plan.BonusHearts) LevelGenerator.Instance?.AddHeart(heart);
     }
 
     /// <summary>
@@ -459,13 +391,7 @@ public sealed class PlayerController : Shootable
     }
 
     /// <summary>The first segment that ends after <paramref name="duration"/> (a time on a segment's end belongs to the next); -1 past the run.</summary>
-    internal int GetTotalDurationIndex(float duration)
-    {
-        var ends = totalDurations;
-        for (int k = 0; k < ends.Length; k++)
-            if (duration < ends[k]) return k;
-        return -1;
-    }
+    internal int GetTotalDurationIndex(float duration) => RunPlanner.SegmentAt(totalDurations, duration);
 
     private int GetSplineIndex(SplinePath spline)
     {
