@@ -10,9 +10,11 @@ using Deflecto.Platform;
 /// <remarks>
 /// With n splines the timeline has 2n − 1 segments: segment 2i is the run along spline i, segment 2i + 1 the jump
 /// from spline i to spline i + 1. The run clock is put back on the plan at every takeoff and every landing, so the
-/// enemies' predictions stay in step with where the runner really is.
+/// enemies' predictions stay in step with where the runner really is. The plan itself is worked out by
+/// <see cref="RunPlanner"/>; hits, the shield and pick-ups are in PlayerController.Hits.cs, the end of the run
+/// (endings, death and the ragdoll) in PlayerController.Endings.cs.
 /// </remarks>
-public sealed class PlayerController : Shootable
+public sealed partial class PlayerController : Shootable
 {
     /// <summary>Seconds of run clock between two predicted positions.</summary>
     public const float SampleInterval = RunPlanner.SampleInterval;
@@ -100,9 +102,6 @@ public sealed class PlayerController : Shootable
         earnMoney = amount => GameController.Instance?.EarnMoney(amount);
     }
 
-    /// <summary>The runner can lose health: its invincibility has run out.</summary>
-    public bool CanLoseHealth => remainingInvincibilityDuration <= 0f;
-
     /// <summary>The runner's own rigid body, looked up on first use.</summary>
     private RigidBody Body => IsAlive(body) ? body! : body = GetComponent<RigidBody>()
         ?? throw new InvalidOperationException($"Runner '{Name}' has no rigid body.");
@@ -135,12 +134,6 @@ public sealed class PlayerController : Shootable
     {
         if (playerState == PlayerState.Running) currentTime += Time.DeltaTime;
         foreach (var copies in effects.Values) copies.Tick(Time.Time);
-    }
-
-    protected override void OnTriggerEntered(Collider other)
-    {
-        CheckCollectibleTrigger(other);
-        CheckDestructibleTrigger(other);
     }
 
     /// <summary>Places the runner at the start of the level made of <paramref name="levelChunks"/>, resets it and plans the run at the end of this frame.</summary>
@@ -211,145 +204,6 @@ public sealed class PlayerController : Shootable
         splineIndex++;
         if (splineIndex < splinesToFollow.Length) jumpRoutine = StartRoutine(jumpFlight.From(splineIndex));
         else LevelEndReached();
-    }
-
-    /// <summary>Raises the shield: the shield is up exactly while its object is active.</summary>
-    public void ActivateShield() => shield?.Object.SetActive(true);
-
-    public void DeactivateShield() => shield?.Object.SetActive(false);
-
-    /// <summary>The shield's object is active.</summary>
-    public bool ShieldUp => shield is not null && shield.Object.ActiveSelf;
-
-    /// <summary>The shield sent <paramref name="projectile"/> back; the projectile turns round by itself.</summary>
-    public override void DeflectedProjectile(Projectile projectile)
-    {
-        Vector3 at = projectile.Transform.Position;
-        SoundManager.PlaySound(deflectSound, at);
-        GameController.Instance?.DeflectedProjectile();
-        var shieldTransform = shield!;
-        Vector3 contact = shieldTransform.Object.GetComponent<Collider>() is { } volume ? volume.ClosestPoint(at) : shieldTransform.Position;
-        SpawnEffect(bulletBounceFXPrefab, contact, null);
-        SpawnEffect(shieldBlockFXPrefab, shieldTransform.Position, shieldTransform);
-        var ripple = SpawnEffect(shieldHitFXPrefab, shieldTransform.Position, shieldTransform);
-        // The material is shared, so every shield using it ripples from the latest contact point.
-        ripple?.GetComponentInChildren<ParticleRenderer>()?.SharedMaterial?.SetVector("_SphereCenter", new Vector4(contact, 0f));
-        Engine.Haptics.Medium();
-        CameraSystem.Instance?.Shake(0.1f);
-    }
-
-    /// <summary>A projectile reached the hitbox: it costs a health point unless the runner is still invincible.</summary>
-    public override void HitByProjectile(Projectile projectile)
-    {
-        if (remainingInvincibilityDuration > 0f) return;
-        SpawnEffect(playerHitFXPrefab, projectile.Transform.Position, Transform);
-        LoseHealth();
-    }
-
-    private void LoseHealth()
-    {
-        vignetteTween.Kill();
-        if (IsAlive(colorGrading))
-        {
-            // From the softness shown now, so a second hit during the flash carries on from where the first left it.
-            var tweens = Engine.Tweens;
-            vignetteTween = tweens.Sequence()
-                .Append(tweens.Float(colorGrading!.VignetteSoftness, maxVignetteSoftness, 0.1f, writeVignetteSoftness))
-                .AppendInterval(0.1f)
-                .Append(tweens.Float(maxVignetteSoftness, 0.001f, 0.9f, writeVignetteSoftness))
-                .SetTarget(this);
-        }
-        Engine.Haptics.Heavy();
-        CameraSystem.Instance?.Shake(0.5f);
-        health -= 1;
-        GameController.Instance?.RefreshHealth(health);
-        if (health != 0)
-        {
-            if (hitSounds.Length > 0) SoundManager.PlaySound(hitSounds[Engine.Random.Range(0, hitSounds.Length)], Transform.Position);
-        }
-        else Die();
-        invincibilityTween.Kill();
-        remainingInvincibilityDuration = invincibilityDuration;
-        invincibilityTween = Engine.Tweens.Float(invincibilityDuration, 0f, invincibilityDuration, writeRemainingInvincibility)
-            .SetEase(Ease.Linear).SetTarget(this);
-    }
-
-    private void Die()
-    {
-        playerState = PlayerState.Dead;
-        if (animatorController?.BodyAnimator is { } animator) animator.Enabled = false;
-        Controller.Enabled = false;
-        SetRagdollActive(true);
-        // The body falls on with the runner's momentum.
-        Vector3 momentum = Transform.Forward * Speed;
-        foreach (var part in ragdollParts ?? [])
-            if (IsAlive(part)) part.Velocity = momentum;
-        SoundManager.PlaySound(deathSound, Transform.Position);
-    }
-
-    private void CheckCollectibleTrigger(Collider other)
-    {
-        var owner = other.Object;
-        if (!collectiblesLayerMask.Contains(owner.Layer)) return;
-        var collectible = owner.GetComponentInParent<Collectible>();
-        if (collectible is null || collectible.triggered) return;
-        if (ShieldUp)
-        {
-            collectible.Deflected();
-            return;
-        }
-        if (collectible.type == CollectibleType.Heart) CollectHeart(collectible);
-        else if (collectible.type == CollectibleType.Coin) CollectCoin(collectible);
-        collectible.Collected();
-    }
-
-    private void CollectCoin(Collectible coin)
-    {
-        if (IsAlive(coinCollectedFX)) coinCollectedFX!.Play();
-        // The money is added when the flying coins reach the counter, not at the pick-up; the coin's value travels
-        // with its burst, so one action serves every coin.
-        if (UICoinsSpawner.Instance is { } spawner) spawner.SpawnAndMoveWorld(coin.Transform.Position, earnMoney, coin.value, 1f);
-        GameController.Instance?.CoinCollected();
-    }
-
-    private void CollectHeart(Collectible heart)
-    {
-        if (IsAlive(heartCollectedFX)) heartCollectedFX!.Play();
-        if (health < maxHealth)
-        {
-            health += 1;
-            GameController.Instance?.RefreshHealth(health);
-        }
-        GameController.Instance?.HeartCollected();
-    }
-
-    private void CheckDestructibleTrigger(Collider other)
-    {
-        var owner = other.Object;
-        if (!destructiblesLayerMask.Contains(owner.Layer)) return;
-        var destructible = owner.GetComponentInParent<Destructible>();
-        if (destructible is null || destructible.destroyed) return;
-        bool feedback = true;
-        if (!ShieldUp && remainingInvincibilityDuration <= 0f)
-        {
-            // The loss has its own pulse and shake.
-            LoseHealth();
-            feedback = false;
-        }
-        destructible.Shatter(feedback);
-    }
-
-    private readonly Dictionary<Template, EffectCopies> effects = new();
-
-    /// <summary>
-    /// A copy of an effect template bursting at <paramref name="position"/>, for the length of its main particle
-    /// system; copies whose burst is over are reused rather than removed and made again.
-    /// </summary>
-    private SceneObject? SpawnEffect(Template? template, Vector3 position, Transform? parent)
-    {
-        if (template is null) return null;
-        if (!effects.TryGetValue(template, out var copies)) effects.Add(template, copies = new EffectCopies(template));
-        return copies.Show(Scene!, position, parent, Time.Time);
     }
 
     private IEnumerator<Wait> DelayedSetupAnticipation()
@@ -454,39 +308,6 @@ public sealed class PlayerController : Shootable
     }
 
     private void LookAtLanding() => Transform.LookAt(landingLookPoint);
-
-    private void LevelEndReached()
-    {
-        // The tank ending arrives with its own issue; until then a tank level simply stops at its end.
-        if (endingType == EndingType.Dance) TriggerDanceEnding();
-    }
-
-    private void TriggerDanceEnding()
-    {
-        playerState = PlayerState.Finish;
-        Controller.Enabled = false;
-        animatorController?.TriggerDance();
-        danceTurn = Engine.Tweens.LookAt(Transform, Transform.Position - Vector3.UnitZ, 1f);
-        CameraSystem.Instance?.DanceEndingTransition(1f);
-        // A dance ending scores nothing; only the tank ending has a score.
-        GameController.Instance?.LevelEndReached(0);
-    }
-
-    /// <summary>Makes the body's ragdoll physical (true) or animation-driven (false).</summary>
-    private void SetRagdollActive(bool ragdoll)
-    {
-        var parts = ragdollParts ?? CollectRagdollParts();
-        foreach (var part in parts)
-            if (IsAlive(part)) Ragdoll.SetPartPhysical(part, ragdoll);
-    }
-
-    private RigidBody[] CollectRagdollParts()
-    {
-        if (animatorController?.BodyAnimator is not { } animator) return [];
-        var found = new List<RigidBody>();
-        Ragdoll.CollectParts(animator.Object, found);
-        return ragdollParts = found.ToArray();
-    }
 
     private void BindController()
     {
