@@ -127,7 +127,7 @@ public sealed class Autoplayer(bool passive = false)
             if (!ReferenceEquals(shot.Target, runner) || shot.HasHitTarget) continue;
             Vector3 toRunner = aim - shot.Transform.Position;
             float distance = toRunner.Length();
-            float gap = distance - RunnerTemplate.ShieldRadius;
+            float gap = distance - PlayerController.ShieldRadius;
             float closing = distance > 1e-4f ? Vector3.Dot(shot.velocity - runnerVelocity, toRunner / distance) : 0f;
             soon = gap <= 0f || closing > 0f && gap / closing < RaiseBefore;
         }

@@ -3,6 +3,9 @@ using Deflecto.Platform;
 
 public sealed partial class PlayerController
 {
+    /// <summary>Radius of the shield, a sphere round the hitbox centre, world units: a shot that touches it is sent back.</summary>
+    public const float ShieldRadius = 1.25f;
+
     /// <summary>The runner can lose health: its invincibility has run out.</summary>
     public bool CanLoseHealth => remainingInvincibilityDuration <= 0f;
 

@@ -14,8 +14,6 @@ public static class RunnerTemplate
     /// <summary>Centre of the hitbox above the runner's feet.</summary>
     public static readonly Vector3 HitboxCenter = new(0f, 0.95f, 0f);
 
-    public const float ShieldRadius = 1.25f;
-
     /// <summary>
     /// Makes the runner under <paramref name="parent"/> (the scene root when null, or a template's object), with
     /// the runner states of <paramref name="clips"/>; <paramref name="follow"/> is the camera rig's follower, if
@@ -61,9 +59,9 @@ public static class RunnerTemplate
         shield.Transform.LocalPosition = HitboxCenter;
         var shieldVolume = shield.AddComponent<SphereCollider>();
         shieldVolume.IsTrigger = true;
-        shieldVolume.Radius = ShieldRadius;
+        shieldVolume.Radius = PlayerController.ShieldRadius;
         var bubble = shield.AddComponent<MeshRenderer>();
-        bubble.Mesh = Mesh.Sphere.WithSize(new Vector3(2f * ShieldRadius));
+        bubble.Mesh = Mesh.Sphere.WithSize(new Vector3(2f * PlayerController.ShieldRadius));
         bubble.SharedMaterial = new Material(new Color(0.35f, 0.85f, 1f, 0.16f))
         {
             Name = "Shield",

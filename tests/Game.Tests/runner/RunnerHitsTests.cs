@@ -187,7 +187,7 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.Equal(1, ShownOn(Runner.shield));
         // The contact is on the shield's sphere, towards the shot.
         Vector4 centre = material.GetVector("_SphereCenter");
-        Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, RunnerTemplate.ShieldRadius);
+        Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, PlayerController.ShieldRadius);
         Assert.InRange(Vector3.Distance(expected, new Vector3(centre.X, centre.Y, centre.Z)), 0f, 1e-3f);
         Assert.Equal(0f, centre.W);
         Step(20);
