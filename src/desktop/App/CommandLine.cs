@@ -26,10 +26,6 @@ internal static class CommandLine
 
         """;
 
-    /// <summary>Options that are understood but whose feature the game does not have yet.</summary>
-    public static readonly IReadOnlySet<string> NotAvailableYet =
-        new HashSet<string>(StringComparer.Ordinal);
-
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
         { "--headless", "--fullscreen", "--gallery", "--validate-content" };
 
@@ -37,17 +33,11 @@ internal static class CommandLine
         { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels" };
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> is one line for stderr.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error) =>
-        TryParse(args, NotAvailableYet, out options, out error);
-
-    /// <summary>As above, with the set of options to refuse as not available yet given by the caller.</summary>
-    public static bool TryParse(IReadOnlyList<string> args, IReadOnlySet<string> notAvailable,
-        out CommandLineOptions options, out string? error)
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
     {
         options = new CommandLineOptions();
         error = null;
-        // In the order given, so the first unavailable option named is the first one the player typed.
-        var seen = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -69,9 +59,8 @@ internal static class CommandLine
             bool isFlag = flags.Contains(name), isValued = valued.Contains(name);
             if (!isFlag && !isValued && name != "--autoplay")
                 return Fail($"unknown option '{name}' (try --help)", out error);
-            if (seen.Contains(name))
+            if (!seen.Add(name))
                 return Fail($"{name} is given more than once", out error);
-            seen.Add(name);
 
             if (isFlag)
             {
@@ -137,11 +126,6 @@ internal static class CommandLine
             return Fail("--screenshot needs a window to draw in, so it cannot be combined with --headless", out error);
         if (options.Headless && options.Fullscreen)
             return Fail("--fullscreen needs a window, so it cannot be combined with --headless", out error);
-        foreach (string name in seen)
-        {
-            // Running without the feature would pass for a run that used it, so these stop here instead.
-            if (notAvailable.Contains(name)) return Fail($"{name} is not available yet", out error);
-        }
         return true;
     }
 

@@ -39,7 +39,7 @@ internal sealed record CommandLineOptions
     public bool ValidateContent { get; init; }
 
     /// <summary>True once the run should stop: the game asked to quit, its time is up, or enough levels are finished.</summary>
-    public bool IsDone(Engine engine, int finishedLevels = 0) =>
+    public bool IsDone(Engine engine, int finishedLevels) =>
         engine.QuitRequested || (Seconds is double limit && engine.Time.Time >= limit - 1e-4)
         || (Levels is int levels && finishedLevels >= levels);
 }

@@ -18,19 +18,19 @@ internal static class BlurMaskShowcase
         var grading = camera.Object.AddComponent<ColorGrading>();
         grading.material = new FullScreenPass(GradingShader.Name) { Order = 1 };
         grading.BlurMask = Texture.RadialMask(256, SharpRadius, BlurredRadius);
-        camera.Object.AddComponent<BlurTurns>().grading = grading;
+        camera.Object.AddComponent<BlurTurns>().target = grading;
     }
 
     /// <summary>Blurs for the second half of the 3D part of every 12 s of real time (3 s to 6 s), and not otherwise.</summary>
     private sealed class BlurTurns : Behaviour
     {
-        public ColorGrading? grading;
+        public ColorGrading? target;
 
         protected override void OnFrame()
         {
-            if (grading is null) return;
+            if (target is null) return;
             float t = Time.UnscaledTime % 12f;
-            grading.Blur = t is >= 3f and < 6f ? 1f : 0f;
+            target.grading.Blur = t is >= 3f and < 6f ? 1f : 0f;
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Deflecto.Platform;
 using Color = Deflecto.Platform.Color;
+using static Deflecto.Desktop.ShowcaseBlocks;
 
 namespace Deflecto.Desktop;
 
@@ -13,21 +14,6 @@ namespace Deflecto.Desktop;
 /// <remarks>Laid out on the canvas's 1080 x 1920 reference in cards 40 units in from the edges, top to bottom.</remarks>
 internal sealed class UiShowcase
 {
-    private static readonly Color card = new(0.09f, 0.11f, 0.17f, 0.9f);
-    private static readonly Color well = new(0.04f, 0.05f, 0.09f, 0.95f);
-    private static readonly Color ink = new(0.95f, 0.96f, 0.98f);
-    private static readonly Color muted = new(0.62f, 0.67f, 0.76f);
-    private static readonly Color accent = Color.FromBytes(0x4F, 0x8C, 0xFF);
-    private static readonly Color green = Color.FromBytes(0x2E, 0xBD, 0x6B);
-    private static readonly Color red = Color.FromBytes(0xE5, 0x48, 0x4D);
-    private static readonly Color track = new(0.2f, 0.23f, 0.31f);
-    private static readonly Color heart = Color.FromBytes(0xFF, 0x3B, 0x5C);
-
-    private const float Margin = 40f;
-    private const float Inner = 1080f - 2f * Margin;
-    private const float Radius = 36f;
-    private const float Body = 40f;
-
     // Whole percentages, made once, so a label that follows a tween never builds a string while it runs.
     private static readonly string[] percents = BuildPercents();
 
@@ -92,7 +78,7 @@ internal sealed class UiShowcase
             "<size=88><b>Deflecto</b></size>  <size=56><color=#FFD13F>Interface</color></size> <size=60><sprite name=star></size>\n" +
             "<size=38><b>Bold</b>, <size=50>sizes</size>, <color=#7FD4FF>colours</color> and sprites " +
             "<sprite name=coin><sprite name=heart><sprite name=check></size>",
-            Body, ink, UiAlignment.MiddleLeft, inset: 44f);
+            Body, Ink, UiAlignment.MiddleLeft, inset: 44f);
         text.LineSpacing = 1.12f;
     }
 
@@ -101,29 +87,29 @@ internal sealed class UiShowcase
         var panel = Card(root, "Counters", 310f, 120f);
         for (int i = 0; i < 4; i++)
         {
-            var h = Image(panel, "Heart " + i, 40f + i * 86f, 26f, 72f, 68f, i < 3 ? heart : track, UiSprite.Heart);
+            var h = Image(panel, "Heart " + i, 40f + i * 86f, 26f, 72f, 68f, i < 3 ? HeartRed : Track, UiSprite.Heart);
             h.PreserveAspect = true;
         }
         Image(panel, "Coin", 420f, 24f, 72f, 72f, Color.White, UiSprite.Named("coin", 1f));
-        Label(Box(panel, "Coins", 506f, 0f, 230f, 120f), "Count", "<b>× 1 250</b>", 50f, ink, UiAlignment.MiddleLeft);
+        Label(Box(panel, "Coins", 506f, 0f, 230f, 120f), "Count", "<b>× 1 250</b>", 50f, Ink, UiAlignment.MiddleLeft);
         var star = Image(panel, "Star", 760f, 24f, 72f, 72f, Color.White, UiSprite.Named("star", 1f));
         // Turns about its pivot, the middle, as any rectangle does.
         engine.Tweens.LocalRotate(star.Transform, new Vector3(0f, 0f, -360f), 6f, RotateMode.FastBeyond360)
             .SetEase(Ease.Linear).SetLoops(-1);
-        Label(Box(panel, "Stars", 846f, 0f, 140f, 120f), "Count", "<b>3</b><color=#9AA6BD>/5</color>", 50f, ink, UiAlignment.MiddleLeft);
+        Label(Box(panel, "Stars", 846f, 0f, 140f, 120f), "Count", "<b>3</b><color=#9AA6BD>/5</color>", 50f, Ink, UiAlignment.MiddleLeft);
     }
 
     private void Buttons(UiRect root)
     {
         var row = Box(root, "Buttons", Margin, 450f, Inner, 130f);
-        Play = Button(row, "Play", 0f, green, "▶  Play");
-        Shop = Button(row, "Shop", 350f, accent, "Shop");
+        Play = Button(row, "Play", 0f, Green, "▶  Play");
+        Shop = Button(row, "Shop", 350f, Accent, "Shop");
         var badge = Image(Shop.Rect, "New", 206f, -22f, 104f, 52f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.RoundedRectangle(26f));
         badge.RaycastTarget = false;
         badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -14f * MathF.PI / 180f);
         var badgeText = Label(badge.Rect, "Text", "NEW", 30f, Color.FromBytes(0x3A, 0x26, 0x00), UiAlignment.MiddleCenter);
         badgeText.Bold = true;
-        Quit = Button(row, "Quit", 700f, red, "Quit");
+        Quit = Button(row, "Quit", 700f, Red, "Quit");
         Play.OnClick.Add(() => Write("<sprite name=check> <b>Play</b> clicked"));
         Shop.OnClick.Add(() => Write("<sprite name=log> <b>Shop</b> opened"));
         Quit.OnClick.Add(() => Write("<sprite name=warning> <b>Quit</b> asked: the gallery stays open"));
@@ -132,10 +118,10 @@ internal sealed class UiShowcase
     private void Settings(UiRect root)
     {
         var panel = Card(root, "Settings", 600f, 150f);
-        Label(Box(panel, "Sound label", 44f, 0f, 200f, 150f), "Text", "Sound", Body, ink, UiAlignment.MiddleLeft);
-        var sw = Image(panel, "Switch", 220f, 37f, 150f, 76f, track, UiSprite.RoundedRectangle(38f));
+        Label(Box(panel, "Sound label", 44f, 0f, 200f, 150f), "Text", "Sound", Body, Ink, UiAlignment.MiddleLeft);
+        var sw = Image(panel, "Switch", 220f, 37f, 150f, 76f, Track, UiSprite.RoundedRectangle(38f));
         Sound = sw.Object.AddComponent<UiToggle>();
-        var on = Image(sw.Rect, "On", 0f, 0f, 150f, 76f, green, UiSprite.RoundedRectangle(38f));
+        var on = Image(sw.Rect, "On", 0f, 0f, 150f, 76f, Green, UiSprite.RoundedRectangle(38f));
         on.RaycastTarget = false;
         var knob = Image(sw.Rect, "Knob", 8f, 8f, 60f, 60f, Color.White, UiSprite.Circle);
         knob.RaycastTarget = false;
@@ -148,15 +134,15 @@ internal sealed class UiShowcase
             Write(isOn ? "<sprite name=log> Sound <b>on</b>" : "<sprite name=log> Sound <b>off</b>");
         });
 
-        VolumeLabel = Label(Box(panel, "Volume label", 430f, 14f, 520f, 60f), "Text", "Volume  70%", 36f, muted, UiAlignment.MiddleLeft);
+        VolumeLabel = Label(Box(panel, "Volume label", 430f, 14f, 520f, 60f), "Text", "Volume  70%", 36f, Muted, UiAlignment.MiddleLeft);
         var area = Box(panel, "Volume", 430f, 70f, 520f, 70f);
         var hit = area.Object.AddComponent<UiImage>();
         hit.Color = Color.Clear;
-        var bar = Image(area, "Track", 0f, 23f, 520f, 24f, track, UiSprite.RoundedRectangle(12f));
+        var bar = Image(area, "Track", 0f, 23f, 520f, 24f, Track, UiSprite.RoundedRectangle(12f));
         bar.RaycastTarget = false;
         var fill = bar.Rect.AddChild("Fill");
         var fillImage = fill.Object.AddComponent<UiImage>();
-        fillImage.Color = accent;
+        fillImage.Color = Accent;
         fillImage.Sprite = UiSprite.RoundedRectangle(12f);
         fillImage.RaycastTarget = false;
         fill.SizeDelta = Vector2.Zero;
@@ -180,32 +166,32 @@ internal sealed class UiShowcase
     {
         var row = Box(root, "Choices", Margin, 780f, Inner, 120f);
 
-        var box = Image(row, "Difficulty", 0f, 0f, 480f, 120f, card, UiSprite.RoundedRectangle(Radius));
+        var box = Image(row, "Difficulty", 0f, 0f, 480f, 120f, Panel, UiSprite.RoundedRectangle(Radius));
         Difficulty = box.Object.AddComponent<UiDropdown>();
-        var caption = Label(Box(box.Rect, "Caption", 36f, 0f, 340f, 120f), "Text", "", Body, ink, UiAlignment.MiddleLeft);
+        var caption = Label(Box(box.Rect, "Caption", 36f, 0f, 340f, 120f), "Text", "", Body, Ink, UiAlignment.MiddleLeft);
         caption.Wrap = false;
-        Label(Box(box.Rect, "Arrow", 400f, 0f, 50f, 120f), "Text", "▼", 34f, muted, UiAlignment.MiddleCenter);
-        var list = Image(box.Rect, "List", 0f, 128f, 480f, 4f * 96f, well with { A = 1f }, UiSprite.RoundedRectangle(16f));
+        Label(Box(box.Rect, "Arrow", 400f, 0f, 50f, 120f), "Text", "▼", 34f, Muted, UiAlignment.MiddleCenter);
+        var list = Image(box.Rect, "List", 0f, 128f, 480f, 4f * 96f, Well with { A = 1f }, UiSprite.RoundedRectangle(16f));
         // The drop-down hides its list only when it has one at creation; this one is given afterwards.
         list.Object.SetActive(false);
         Difficulty.List = list.Rect;
         Difficulty.ItemHeight = 96f;
         Difficulty.FontSize = Body;
-        Difficulty.ListColor = well with { A = 1f };
+        Difficulty.ListColor = Well with { A = 1f };
         // The options are plain rectangles: see-through ones let the rounded list show, and still catch clicks.
         Difficulty.ItemColor = Color.Clear;
-        Difficulty.ChosenItemColor = accent;
+        Difficulty.ChosenItemColor = Accent;
         Difficulty.Caption = caption;
         Difficulty.AddOptions(["Easy", "Normal", "Hard", "Insane"]);
         Difficulty.SetValueQuietly(1);
         Difficulty.OnValueChanged.Add(i => Write("<sprite name=log> Difficulty: <b>" + Difficulty.Options[i] + "</b>"));
 
-        var field = Image(row, "Name", 520f, 0f, 480f, 120f, card, UiSprite.RoundedRectangle(Radius));
+        var field = Image(row, "Name", 520f, 0f, 480f, 120f, Panel, UiSprite.RoundedRectangle(Radius));
         Name = field.Object.AddComponent<UiTextInput>();
-        var typed = Label(Box(field.Rect, "Text", 36f, 0f, 408f, 120f), "Text", "", Body, ink, UiAlignment.MiddleLeft);
+        var typed = Label(Box(field.Rect, "Text", 36f, 0f, 408f, 120f), "Text", "", Body, Ink, UiAlignment.MiddleLeft);
         typed.Wrap = false;
         typed.Overflow = UiTextOverflow.Truncate;
-        var hint = Label(Box(field.Rect, "Placeholder", 36f, 0f, 408f, 120f), "Text", "Your name…", Body, muted, UiAlignment.MiddleLeft);
+        var hint = Label(Box(field.Rect, "Placeholder", 36f, 0f, 408f, 120f), "Text", "Your name…", Body, Muted, UiAlignment.MiddleLeft);
         hint.Wrap = false;
         Name.TextComponent = typed;
         Name.Placeholder = hint;
@@ -216,25 +202,25 @@ internal sealed class UiShowcase
     private void Fills(UiRect root)
     {
         var panel = Card(root, "Fills", 940f, 300f);
-        Label(Box(panel, "Level", 44f, 30f, 400f, 60f), "Text", "<b>Level 3</b>  <color=#9AA6BD>progress</color>", Body, ink, UiAlignment.MiddleLeft);
-        var progressLabel = Label(Box(panel, "Percent", 520f, 30f, 130f, 60f), "Text", "", Body, ink, UiAlignment.MiddleRight);
-        Image(panel, "Bar", 44f, 110f, 606f, 48f, track, UiSprite.RoundedRectangle(24f)).RaycastTarget = false;
-        Progress = Image(panel, "Progress", 44f, 110f, 606f, 48f, green, UiSprite.RoundedRectangle(24f));
+        Label(Box(panel, "Level", 44f, 30f, 400f, 60f), "Text", "<b>Level 3</b>  <color=#9AA6BD>progress</color>", Body, Ink, UiAlignment.MiddleLeft);
+        var progressLabel = Label(Box(panel, "Percent", 520f, 30f, 130f, 60f), "Text", "", Body, Ink, UiAlignment.MiddleRight);
+        Image(panel, "Bar", 44f, 110f, 606f, 48f, Track, UiSprite.RoundedRectangle(24f)).RaycastTarget = false;
+        Progress = Image(panel, "Progress", 44f, 110f, 606f, 48f, Green, UiSprite.RoundedRectangle(24f));
         Progress.RaycastTarget = false;
         Progress.FillMethod = UiFillMethod.Horizontal;
         Progress.FillAmount = 0.2f;
         Label(Box(panel, "Hint", 44f, 180f, 606f, 90f), "Text",
-            "Horizontal and radial fills follow a tween; the numbers follow the fills.", 30f, muted, UiAlignment.UpperLeft);
+            "Horizontal and radial fills follow a tween; the numbers follow the fills.", 30f, Muted, UiAlignment.UpperLeft);
 
-        Image(panel, "Dial", 716f, 30f, 240f, 240f, track, UiSprite.Circle).RaycastTarget = false;
-        Gauge = Image(panel, "Gauge", 716f, 30f, 240f, 240f, accent, UiSprite.Circle);
+        Image(panel, "Dial", 716f, 30f, 240f, 240f, Track, UiSprite.Circle).RaycastTarget = false;
+        Gauge = Image(panel, "Gauge", 716f, 30f, 240f, 240f, Accent, UiSprite.Circle);
         Gauge.RaycastTarget = false;
         Gauge.FillMethod = UiFillMethod.Radial360;
         Gauge.FillOrigin = UiFillOrigin.Top;
         Gauge.FillClockwise = true;
         Gauge.FillAmount = 0.3f;
-        Image(panel, "Hub", 752f, 66f, 168f, 168f, card with { A = 1f }, UiSprite.Circle).RaycastTarget = false;
-        var gaugeLabel = Label(Box(panel, "Reading", 716f, 30f, 240f, 240f), "Text", "", 54f, ink, UiAlignment.MiddleCenter);
+        Image(panel, "Hub", 752f, 66f, 168f, 168f, Panel with { A = 1f }, UiSprite.Circle).RaycastTarget = false;
+        var gaugeLabel = Label(Box(panel, "Reading", 716f, 30f, 240f, 240f), "Text", "", 54f, Ink, UiAlignment.MiddleCenter);
         gaugeLabel.Bold = true;
 
         var progress = Progress;
@@ -262,12 +248,12 @@ internal sealed class UiShowcase
             tile.SizeDelta = new Vector2(130f, 130f);
             var image = tile.Object.AddComponent<UiImage>();
             image.Sprite = UiSprite.RoundedRectangle(30f);
-            image.Color = done ? green : current ? accent : track;
+            image.Color = done ? Green : current ? Accent : Track;
             var button = tile.Object.AddComponent<UiButton>();
             int level = i + 1;
             button.OnClick.Add(() => Write("<sprite name=log> Level <b>" + level + "</b> picked"));
             var number = Label(tile, "Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 56f,
-                done || current ? ink : muted, UiAlignment.MiddleCenter);
+                done || current ? Ink : Muted, UiAlignment.MiddleCenter);
             number.Bold = true;
             if (done) Image(tile, "Done", 84f, 6f, 40f, 40f, Color.White, UiSprite.Named("check", 1f)).RaycastTarget = false;
         }
@@ -275,7 +261,7 @@ internal sealed class UiShowcase
 
     private void ConsoleView(UiRect root)
     {
-        var frame = Image(root, "Console", Margin, 1470f, 620f, 410f, well, UiSprite.RoundedRectangle(Radius));
+        var frame = Image(root, "Console", Margin, 1470f, 620f, 410f, Well, UiSprite.RoundedRectangle(Radius));
         // The view clips square, so it sits a little inside the rounded frame, clear of its corners.
         var view = Image(frame.Rect, "View", 0f, 22f, 620f, 366f, Color.Clear, null);
         Console = view.Object.AddComponent<UiScrollView>();
@@ -320,13 +306,13 @@ internal sealed class UiShowcase
         Image(scene, "Sun", 160f, 30f, 110f, 110f, Color.FromBytes(0xFF, 0xD1, 0x3F), UiSprite.Circle).RaycastTarget = false;
         Image(scene, "Hill", -80f, 230f, 300f, 220f, Color.FromBytes(0x3C, 0xB3, 0x71), UiSprite.Circle).RaycastTarget = false;
         Image(scene, "Far hill", 130f, 260f, 260f, 180f, Color.FromBytes(0x2E, 0x9A, 0x5E), UiSprite.Circle).RaycastTarget = false;
-        Image(scene, "Heart", 106f, 146f, 80f, 74f, heart, UiSprite.Heart).RaycastTarget = false;
+        Image(scene, "Heart", 106f, 146f, 80f, 74f, HeartRed, UiSprite.Heart).RaycastTarget = false;
         var cover = Image(frame, "Cover", 0f, 0f, 340f, 410f, new Color(0.05f, 0.06f, 0.1f, 0.97f), UiSprite.RoundedRectangle(Radius));
         var hole = Box(cover.Rect, "Iris", 50f, 45f, 240f, 240f);
         Iris = hole.Object.AddComponent<UiInverseMask>();
         hole.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
         engine.Tweens.Scale(hole.Transform, 1.15f, 1.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        Label(Box(cover.Rect, "Caption", 0f, 330f, 340f, 70f), "Text", "<b>Iris</b> <color=#9AA6BD>mask</color>", 36f, ink, UiAlignment.MiddleCenter);
+        Label(Box(cover.Rect, "Caption", 0f, 330f, 340f, 70f), "Text", "<b>Iris</b> <color=#9AA6BD>mask</color>", 36f, Ink, UiAlignment.MiddleCenter);
     }
 
     /// <summary>Adds a line to the console and scrolls to it.</summary>
@@ -345,56 +331,8 @@ internal sealed class UiShowcase
         var text = line.Object.AddComponent<UiText>();
         text.Text = richText;
         text.FontSize = 32f;
-        text.Color = ink;
+        text.Color = Ink;
         ConsoleLines++;
-    }
-
-    private static UiButton Button(UiRect row, string name, float x, Color color, string caption)
-    {
-        var image = Image(row, name, x, 0f, 300f, 130f, color, UiSprite.RoundedRectangle(Radius + 4f));
-        var button = image.Object.AddComponent<UiButton>();
-        var label = Label(image.Rect, "Label", caption, 48f, Color.White, UiAlignment.MiddleCenter);
-        label.Bold = true;
-        return button;
-    }
-
-    /// <summary>A rounded card across the canvas, <paramref name="top"/> units below its top edge.</summary>
-    private static UiRect Card(UiRect root, string name, float top, float height) =>
-        Image(root, name, Margin, top, Inner, height, card, UiSprite.RoundedRectangle(Radius)).Rect;
-
-    /// <summary>
-    /// A rectangle placed by its top-left corner, measured from the parent's top-left corner with y down. Its pivot
-    /// is its middle, so pressed buttons and the iris shrink towards their centres.
-    /// </summary>
-    private static UiRect Box(UiRect parent, string name, float x, float y, float width, float height)
-    {
-        var r = parent.AddChild(name);
-        r.SetAnchor(UiAnchor.TopLeft, movePivot: false);
-        r.Pivot = new Vector2(0.5f);
-        r.AnchoredPosition = new Vector2(x + width * 0.5f, -(y + height * 0.5f));
-        r.SizeDelta = new Vector2(width, height);
-        return r;
-    }
-
-    private static UiImage Image(UiRect parent, string name, float x, float y, float width, float height, Color color, UiSprite? sprite)
-    {
-        var image = Box(parent, name, x, y, width, height).Object.AddComponent<UiImage>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    /// <summary>A label filling its parent, inset on the left and right.</summary>
-    private static UiText Label(UiRect parent, string name, string text, float size, Color color, UiAlignment alignment, float inset = 0f)
-    {
-        var r = parent.AddChild(name);
-        r.Stretch(left: inset, right: inset);
-        var label = r.Object.AddComponent<UiText>();
-        label.Text = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = alignment;
-        return label;
     }
 
     private static string[] BuildPercents()

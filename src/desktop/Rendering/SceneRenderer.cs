@@ -15,7 +15,8 @@ namespace Deflecto.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private RenderTexture2D picture, spare;
-    private readonly Shader lit, sky, unlit;
+    private readonly Shader lit, unlit;
+    private readonly SkyDrawer sky;
     private RMaterial material;
     private readonly MeshCache meshes = new();
     private readonly MeshBatches batches = new();
@@ -29,7 +30,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TransparentQueue queue = new();
     private readonly UiRenderer ui = new();
     private readonly int litLight, litLightColor, litAmbient, litFogColor, litFogDensity, litViewPos, litEmission, litAdditive, litRim;
-    private readonly int skyViewport, skyRight, skyUp, skyForward, skyTan, skyHorizon, skyZenith;
 
     // What the lit shader and rlgl were last set to within a pass, so that unchanged values cost no call.
     private Vector3 emission;
@@ -42,7 +42,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         picture = Picture();
         spare = Picture();
         lit = ShaderLoader.Load(Shaders.LitVertex, Shaders.LitFragment, "lit");
-        sky = ShaderLoader.Load(Shaders.ScreenVertex, Shaders.SkyFragment, "sky");
+        sky = new SkyDrawer();
         unlit = ShaderLoader.Load(Shaders.UnlitVertex, Shaders.UnlitFragment, "unlit");
         material = Raylib.LoadMaterialDefault();
         material.Shader = lit;
@@ -56,13 +56,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         litEmission = Raylib.GetShaderLocation(lit, "emission");
         litAdditive = Raylib.GetShaderLocation(lit, "additive");
         litRim = Raylib.GetShaderLocation(lit, "rim");
-        skyViewport = Raylib.GetShaderLocation(sky, "viewport");
-        skyRight = Raylib.GetShaderLocation(sky, "cameraRight");
-        skyUp = Raylib.GetShaderLocation(sky, "cameraUp");
-        skyForward = Raylib.GetShaderLocation(sky, "cameraForward");
-        skyTan = Raylib.GetShaderLocation(sky, "tanHalfFov");
-        skyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
-        skyZenith = Raylib.GetShaderLocation(sky, "zenithColor");
     }
 
     private static RenderTexture2D Picture()
@@ -131,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(camera, settings);
             DrawOpaque(camera, engine.Physics);
             View3D.End();
-            if (!solid) DrawSky(camera, settings);
+            if (!solid) sky.Draw(camera, settings);
             Raylib.EndTextureMode();
 
             if (list.OutlinedCount > 0) outlines.Draw(list, camera, engine.Physics, meshes, picture);
@@ -151,28 +144,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The interface goes over everything else in the picture, with or without a camera.
         ui.Draw(engine, picture);
         meshes.EndFrame();
-    }
-
-    /// <summary>
-    /// The sky goes in after the opaque scene, at the far plane and behind the depth test, so that only the pixels
-    /// nothing covers run its shader rather than every pixel of the picture.
-    /// </summary>
-    private void DrawSky(Camera camera, RenderSettings settings)
-    {
-        float tanY = camera.TanHalfFieldOfView;
-        var t = camera.Transform;
-        SetVec2(sky, skyViewport, new Vector2(Letterbox.PictureWidth, Letterbox.PictureHeight));
-        SetVec3(sky, skyRight, t.Right);
-        SetVec3(sky, skyUp, t.Up);
-        SetVec3(sky, skyForward, t.Forward);
-        SetVec2(sky, skyTan, new Vector2(tanY * View3D.Aspect, tanY));
-        SetVec3(sky, skyHorizon, Rgb(settings.SkyHorizonColor));
-        SetVec3(sky, skyZenith, Rgb(settings.SkyZenithColor));
-        Rlgl.EnableDepthTest();
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, Letterbox.PictureWidth, Letterbox.PictureHeight, RColor.White);
-        Raylib.EndShaderMode();
-        Rlgl.DisableDepthTest();
     }
 
     private void SetFrameUniforms(Camera camera, RenderSettings settings)
@@ -405,9 +376,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void SetVec3(Shader shader, int location, Vector3 value) =>
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
-    private static void SetVec2(Shader shader, int location, Vector2 value) =>
-        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec2);
-
     public void Dispose()
     {
         ui.Dispose();
@@ -419,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         effects.Dispose();
         // Unloading the material also unloads its shader, the lit one.
         Raylib.UnloadMaterial(material);
-        Raylib.UnloadShader(sky);
+        sky.Dispose();
         Raylib.UnloadShader(unlit);
         Raylib.UnloadRenderTexture(picture);
         Raylib.UnloadRenderTexture(spare);

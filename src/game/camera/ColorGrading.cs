@@ -9,24 +9,11 @@ public sealed class ColorGrading : Behaviour
     /// <summary>The full-screen pass whose shader reads the grading parameters.</summary>
     public FullScreenPass? material;
 
-    public Color Color = Color.White;
-    public int Hue;
-    public float Contrast;
-    public float Brightness;
-    public float Saturation;
-    public float Exposure;
-    public float Gamma;
-    public float Sharpness;
-    public float Blur;
+    public GradingValues grading = new();
     /// <summary>Where the blur applies: white blurs fully, black not at all; none blurs the whole picture.</summary>
     public Texture? BlurMask;
-    public Color VignetteColor = Color.Black;
-    public float VignetteAmount;
-    public float VignetteSoftness = 0.0001f;
 
-    public GradingParameters Parameters => GradingParameters.Compute(
-        Color, Hue, Contrast, Brightness, Saturation, Exposure, Gamma, Sharpness, Blur,
-        VignetteColor, VignetteAmount, VignetteSoftness);
+    public GradingParameters Parameters => GradingParameters.Compute(grading);
 
     private static readonly int maskTexId = Material.PropertyToId(GradingParameters.MaskTexture);
 

@@ -17,19 +17,8 @@ public sealed class ColorGradingPass
     public string tag = "";
     public int passEvent;
 
-    public Color color;
-    public float hue;
-    public float contrast;
-    public float brightness;
-    public float saturation;
-    public float exposure;
-    public float gamma;
-    public float sharpness;
-    public float blur;
+    public GradingValues grading = new();
     public Texture? blurMask;
-    public Color vignetteColor;
-    public float vignetteAmount;
-    public float vignetteSoftness;
 
     /// <summary>Whether the blur mask has been put on the material; a pass built afresh has not done it yet.</summary>
     public bool maskSet;
@@ -44,25 +33,12 @@ public sealed class ColorGradingPass
         passEvent = settings.Event;
         material = settings.Material;
         this.tag = tag;
-        color = settings.Color;
-        hue = settings.Hue;
-        contrast = settings.Contrast;
-        brightness = settings.Brightness;
-        saturation = settings.Saturation;
-        exposure = settings.Exposure;
-        gamma = settings.Gamma;
-        sharpness = settings.Sharpness;
-        blur = settings.Blur;
+        grading = settings.grading;
         blurMask = settings.BlurMask;
         maskSet = false;
-        vignetteColor = settings.VignetteColor;
-        vignetteAmount = settings.VignetteAmount;
-        vignetteSoftness = settings.VignetteSoftness;
     }
 
-    public GradingParameters Parameters => GradingParameters.Compute(
-        color, hue, contrast, brightness, saturation, exposure, gamma, sharpness, blur,
-        vignetteColor, vignetteAmount, vignetteSoftness);
+    public GradingParameters Parameters => GradingParameters.Compute(grading);
 
     /// <summary>
     /// Grades this frame's picture: uploads the parameters, the first time blur is on also the blur mask, and puts

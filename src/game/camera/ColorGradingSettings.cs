@@ -11,18 +11,7 @@ public sealed class ColorGradingSettings
     /// <summary>The full-screen pass whose shader reads the grading parameters.</summary>
     public FullScreenPass? Material;
 
-    public Color Color = Color.White;
-    public int Hue;
-    public float Contrast;
-    public float Brightness;
-    public float Saturation;
-    public float Exposure;
-    public float Gamma;
-    public float Sharpness;
-    public float Blur;
+    public GradingValues grading = new();
     /// <summary>Where the blur applies: white blurs fully, black not at all; none blurs the whole picture.</summary>
     public Texture? BlurMask;
-    public Color VignetteColor = Color.Black;
-    public float VignetteAmount;
-    public float VignetteSoftness = 0.0001f;
 }

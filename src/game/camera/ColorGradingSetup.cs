@@ -21,15 +21,13 @@ public static class ColorGradingSetup
         var grading = scene.CreateObject("Color Grading");
         var feature = grading.AddComponent<ColorGradingFeature>();
         feature.settings.Material = new FullScreenPass(ShaderName);
-        feature.settings.VignetteColor = VignetteColor;
-        feature.settings.VignetteAmount = VignetteAmount;
+        var damage = new GradingValues { VignetteColor = VignetteColor, VignetteAmount = VignetteAmount };
+        feature.settings.grading = damage;
         feature.SetUp();
 
         var values = grading.AddComponent<EditValues>();
-        values.VignetteColor = VignetteColor;
-        values.VignetteAmount = VignetteAmount;
         // At rest the vignette's soft edge lies beyond the corners, so nothing shows until the runner flashes it.
-        values.VignetteSoftness = 0.001f;
+        values.grading = damage with { VignetteSoftness = 0.001f };
         return values;
     }
 }

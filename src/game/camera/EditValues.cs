@@ -6,18 +6,14 @@ using Deflecto.Platform;
 /// </summary>
 public sealed class EditValues : Behaviour
 {
-    public Color Color = Color.White;
-    public int Hue;
-    public float Contrast;
-    public float Brightness;
-    public float Saturation;
-    public float Exposure;
-    public float Gamma;
-    public float Sharpness;
-    public float Blur;
-    public Color VignetteColor = Color.Black;
-    public float VignetteAmount;
-    public float VignetteSoftness = 0.0001f;
+    public GradingValues grading = new();
+
+    /// <summary>The vignette's edge softness, the one value the runner writes; the same as in <see cref="grading"/>.</summary>
+    public float VignetteSoftness
+    {
+        get => grading.VignetteSoftness;
+        set => grading.VignetteSoftness = value;
+    }
 
     protected override void OnFrame() => Push();
 
@@ -25,20 +21,8 @@ public sealed class EditValues : Behaviour
     public void Push()
     {
         if (ColorGradingFeature.Instance is not { } feature) return;
-        var settings = feature.settings;
         // The event, the material and the blur mask belong to the feature and stay as they are.
-        settings.Color = Color;
-        settings.Hue = Hue;
-        settings.Contrast = Contrast;
-        settings.Brightness = Brightness;
-        settings.Saturation = Saturation;
-        settings.Exposure = Exposure;
-        settings.Gamma = Gamma;
-        settings.Sharpness = Sharpness;
-        settings.Blur = Blur;
-        settings.VignetteColor = VignetteColor;
-        settings.VignetteAmount = VignetteAmount;
-        settings.VignetteSoftness = VignetteSoftness;
+        feature.settings.grading = grading;
         feature.SetUp();
     }
 }

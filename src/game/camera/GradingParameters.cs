@@ -48,37 +48,36 @@ public readonly record struct GradingParameters(
     private static readonly int vignetteAmountId = Material.PropertyToId("_VignetteAmount");
     private static readonly int vignetteSoftnessId = Material.PropertyToId("_VignetteSoftness");
 
-    /// <summary>The parameters for the given grading values; the hue is in degrees.</summary>
-    public static GradingParameters Compute(
-        Color color, float hue, float contrast, float brightness, float saturation, float exposure, float gamma,
-        float sharpness, float blur, Color vignetteColor, float vignetteAmount, float vignetteSoftness)
+    /// <summary>The parameters for the given grading values.</summary>
+    public static GradingParameters Compute(in GradingValues values)
     {
+        var color = values.Color;
         // Exposure is in stops, so it scales the tint by a power of two; the gamma value pulls that factor back down.
-        float factor = MathF.Pow(2f, exposure) - gamma;
-        float angle = hue * DegreesToRadians;
+        float factor = MathF.Pow(2f, values.Exposure) - values.Gamma;
+        float angle = values.Hue * DegreesToRadians;
         float cos = MathF.Cos(angle);
         float k = (1f - cos) * GreyAxis;
-        bool vignetteOn = vignetteAmount > 0f;
+        bool vignetteOn = values.VignetteAmount > 0f;
         return new GradingParameters(
             new Color(color.R * factor, color.G * factor, color.B * factor, color.A * factor),
             cos,
             MathF.Sin(angle),
             new Vector4(k, k, k, 0f),
-            contrast + 1f,
-            brightness * 0.5f + 0.5f,
-            saturation + 1f,
-            blur > 0f,
-            blur,
-            sharpness > 0f,
+            values.Contrast + 1f,
+            values.Brightness * 0.5f + 0.5f,
+            values.Saturation + 1f,
+            values.Blur > 0f,
+            values.Blur,
+            values.Sharpness > 0f,
             // The centre outweighs the four side samples by exactly one, so flat areas come out unchanged.
-            sharpness * 3.2f + 1f,
-            sharpness * 0.8f,
+            values.Sharpness * 3.2f + 1f,
+            values.Sharpness * 0.8f,
             vignetteOn,
-            vignetteColor,
+            values.VignetteColor,
             // With the vignette off both radii sit at the picture's edge, so a shader built without the keyword
             // and one built with it draw the same picture.
-            vignetteOn ? 1f - vignetteAmount : 1f,
-            vignetteOn ? 1f - vignetteSoftness - vignetteAmount : 0.999f);
+            vignetteOn ? 1f - values.VignetteAmount : 1f,
+            vignetteOn ? 1f - values.VignetteSoftness - values.VignetteAmount : 0.999f);
     }
 
     /// <summary>

@@ -5,31 +5,7 @@ namespace Deflecto.Platform;
 /// Each copy of a template gets its own empty list, since handlers point at the objects they were made for.
 /// Raising allocates nothing; handlers added or removed while it runs take effect from the next raise.
 /// </remarks>
-public sealed class UiEvent
+public sealed class UiEvent : HandlerList<Action>
 {
-    private Action? handlers;
-
-    public int Count { get; private set; }
-
-    public void Add(Action handler)
-    {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers += handler;
-        Count++;
-    }
-
-    public void Remove(Action handler)
-    {
-        var before = handlers;
-        handlers -= handler;
-        if (!ReferenceEquals(before, handlers)) Count--;
-    }
-
-    public void Clear()
-    {
-        handlers = null;
-        Count = 0;
-    }
-
-    public void Raise() => handlers?.Invoke();
+    public void Raise() => Handlers?.Invoke();
 }

@@ -2,12 +2,10 @@ namespace Deflecto.Desktop.Tests;
 
 public sealed class CommandLineTests
 {
-    private static readonly IReadOnlySet<string> nothingMissing = new HashSet<string>();
-
-    private static CommandLineOptions Parse(string line, IReadOnlySet<string>? notAvailable = null)
+    private static CommandLineOptions Parse(string line)
     {
         var args = line.Length == 0 ? [] : line.Split('|');
-        Assert.True(CommandLine.TryParse(args, notAvailable ?? CommandLine.NotAvailableYet, out var options, out string? error), error);
+        Assert.True(CommandLine.TryParse(args, out var options, out string? error), error);
         Assert.Null(error);
         return options;
     }
@@ -52,34 +50,13 @@ public sealed class CommandLineTests
     [InlineData("--autoplay|passive", "Passive", null)]
     [InlineData("--autoplay=passive|--levels|3", "Passive", 3)]
     [InlineData("--autoplay|--levels=12", "Active", 12)]
+    [InlineData("--headless|--autoplay|passive|--levels|3", "Passive", 3)]
     [InlineData("--levels|1", "Off", 1)]
-    public void The_options_of_features_still_to_come_parse_once_the_feature_is_there(string line, string autoplay, int? levels)
+    public void Parses_the_built_in_player_the_level_limit_and_the_content_check(string line, string autoplay, int? levels)
     {
-        var options = Parse(line, nothingMissing);
+        var options = Parse(line);
         Assert.Equal((Enum.Parse<AutoplayMode>(autoplay), levels), (options.Autoplay, options.Levels));
-        Assert.True(Parse("--validate-content", nothingMissing).ValidateContent);
-    }
-
-    [Theory]
-    [InlineData("--autoplay", "--autoplay is not available yet")]
-    [InlineData("--autoplay|passive", "--autoplay is not available yet")]
-    [InlineData("--levels|2|--autoplay", "--levels is not available yet")]
-    [InlineData("--validate-content", "--validate-content is not available yet")]
-    [InlineData("--headless|--seconds|5|--levels|4", "--levels is not available yet")]
-    public void Options_of_features_the_game_lacks_are_refused_rather_than_ignored(string line, string message)
-    {
-        // Every option works today; the guard stays for the next feature whose option comes first.
-        var missing = new HashSet<string>(StringComparer.Ordinal) { "--autoplay", "--levels", "--validate-content" };
-        Assert.False(CommandLine.TryParse(line.Split('|'), missing, out _, out string? error));
-        Assert.Equal("deflecto: " + message, error);
-    }
-
-    [Fact]
-    public void Every_documented_option_is_available_now()
-    {
-        Assert.Empty(CommandLine.NotAvailableYet);
-        var options = Parse("--headless|--autoplay|passive|--levels|3");
-        Assert.Equal((AutoplayMode.Passive, (int?)3), (options.Autoplay, options.Levels));
+        Assert.True(Parse("--validate-content").ValidateContent);
     }
 
     [Theory]
@@ -125,6 +102,7 @@ public sealed class CommandLineTests
     [InlineData("--levels|0", "--levels needs a whole number of levels, 1 or more, not '0'")]
     [InlineData("--levels|2.5", "not '2.5'")]
     [InlineData("--levels|-3", "not '-3'")]
+    [InlineData("--levels|none", "--levels needs a whole number")]
     [InlineData("--profile=", "--profile needs a directory")]
     [InlineData("--content| ", "--content needs a directory")]
     [InlineData("--screenshot|", "--screenshot needs a file name")]
@@ -148,13 +126,5 @@ public sealed class CommandLineTests
         Assert.StartsWith("deflecto: ", error);
         Assert.Contains(fragment, error);
         Assert.DoesNotContain('\n', error);
-    }
-
-    [Fact]
-    public void A_bad_value_is_reported_before_the_option_is_found_unavailable()
-    {
-        // The player learns the value is wrong now, not after the feature arrives.
-        Assert.False(CommandLine.TryParse(["--levels", "none"], out _, out string? error));
-        Assert.Contains("--levels needs a whole number", error);
     }
 }

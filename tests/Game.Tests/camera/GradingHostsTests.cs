@@ -22,18 +22,13 @@ public sealed class GradingHostsTests : IDisposable
         var settings = new ColorGradingSettings();
         Assert.Equal((500, (FullScreenPass?)null), (settings.Event, settings.Material));
         Assert.Null(camera.material);
+        var defaults = new GradingValues();
         Assert.Equal(
             (Color.White, 0, 0f, 0f, 0f, 0f, 0f, 0f, 0f, Color.Black, 0f, 0.0001f),
-            (values.Color, values.Hue, values.Contrast, values.Brightness, values.Saturation, values.Exposure, values.Gamma,
-                values.Sharpness, values.Blur, values.VignetteColor, values.VignetteAmount, values.VignetteSoftness));
-        Assert.Equal(
-            (Color.White, 0, 0f, 0f, 0f, 0f, 0f, 0f, 0f, Color.Black, 0f, 0.0001f),
-            (camera.Color, camera.Hue, camera.Contrast, camera.Brightness, camera.Saturation, camera.Exposure, camera.Gamma,
-                camera.Sharpness, camera.Blur, camera.VignetteColor, camera.VignetteAmount, camera.VignetteSoftness));
-        Assert.Equal(
-            (Color.White, 0, 0f, 0f, 0f, 0f, 0f, 0f, 0f, Color.Black, 0f, 0.0001f),
-            (settings.Color, settings.Hue, settings.Contrast, settings.Brightness, settings.Saturation, settings.Exposure, settings.Gamma,
-                settings.Sharpness, settings.Blur, settings.VignetteColor, settings.VignetteAmount, settings.VignetteSoftness));
+            (defaults.Color, defaults.Hue, defaults.Contrast, defaults.Brightness, defaults.Saturation, defaults.Exposure,
+                defaults.Gamma, defaults.Sharpness, defaults.Blur, defaults.VignetteColor, defaults.VignetteAmount,
+                defaults.VignetteSoftness));
+        Assert.Equal([defaults, defaults, defaults], [values.grading, camera.grading, settings.grading]);
     }
 
     [Fact]
@@ -75,15 +70,15 @@ public sealed class GradingHostsTests : IDisposable
         var feature = o.AddComponent<ColorGradingFeature>();
         feature.settings.Material = new FullScreenPass("grading");
         var values = o.AddComponent<EditValues>();
-        values.VignetteAmount = 0.14f;
+        values.grading.VignetteAmount = 0.14f;
 
         // The first frame's edit comes before the feature's first run, so that frame is graded as the feature was set up.
         engine.Step();
-        Assert.Equal(0f, feature.settings.VignetteAmount);
+        Assert.Equal(0f, feature.settings.grading.VignetteAmount);
         Assert.False(feature.settings.Material.IsKeywordEnabled("VIGNETTE"));
 
         engine.Step();
-        Assert.Equal(0.14f, feature.settings.VignetteAmount);
+        Assert.Equal(0.14f, feature.settings.grading.VignetteAmount);
         Assert.True(feature.settings.Material.IsKeywordEnabled("VIGNETTE"));
     }
 
@@ -91,7 +86,7 @@ public sealed class GradingHostsTests : IDisposable
     public void Edits_without_a_feature_leave_everything_untouched()
     {
         var values = engine.Scene.CreateObject("Values").AddComponent<EditValues>();
-        values.VignetteAmount = 0.5f;
+        values.grading.VignetteAmount = 0.5f;
         var settings = new ColorGradingSettings();
 
         values.Push();
@@ -99,7 +94,7 @@ public sealed class GradingHostsTests : IDisposable
 
         Assert.Null(ColorGradingFeature.Instance);
         Assert.Empty(engine.Rendering.FullScreenPasses);
-        Assert.Equal(0f, settings.VignetteAmount);
+        Assert.Equal(0f, settings.grading.VignetteAmount);
         Assert.Equal(0, engine.Log.ErrorCount);
     }
 
@@ -124,12 +119,10 @@ public sealed class GradingHostsTests : IDisposable
         camera.material = cameraPass;
         var values = ColorGradingSetup.Build(engine.Scene);
 
-        (camera.Color, camera.Hue, camera.Contrast, camera.Brightness, camera.Saturation) = (new Color(0.9f, 1f, 0.8f), 35, 0.2f, -0.1f, 0.3f);
-        (camera.Exposure, camera.Gamma, camera.Sharpness, camera.Blur) = (0.5f, 0.1f, 0.4f, 0.6f);
-        (camera.VignetteColor, camera.VignetteAmount, camera.VignetteSoftness) = (Color.Red, 0.2f, 0.3f);
-        (values.Color, values.Hue, values.Contrast, values.Brightness, values.Saturation) = (camera.Color, camera.Hue, camera.Contrast, camera.Brightness, camera.Saturation);
-        (values.Exposure, values.Gamma, values.Sharpness, values.Blur) = (camera.Exposure, camera.Gamma, camera.Sharpness, camera.Blur);
-        (values.VignetteColor, values.VignetteAmount, values.VignetteSoftness) = (camera.VignetteColor, camera.VignetteAmount, camera.VignetteSoftness);
+        (camera.grading.Color, camera.grading.Hue, camera.grading.Contrast, camera.grading.Brightness, camera.grading.Saturation) = (new Color(0.9f, 1f, 0.8f), 35, 0.2f, -0.1f, 0.3f);
+        (camera.grading.Exposure, camera.grading.Gamma, camera.grading.Sharpness, camera.grading.Blur) = (0.5f, 0.1f, 0.4f, 0.6f);
+        (camera.grading.VignetteColor, camera.grading.VignetteAmount, camera.grading.VignetteSoftness) = (Color.Red, 0.2f, 0.3f);
+        values.grading = camera.grading;
         engine.Step();
         engine.Step();
 

@@ -14,7 +14,7 @@ public sealed class GradingMaskTests : IDisposable
     {
         var camera = engine.Scene.CreateObject("Camera").AddComponent<ColorGrading>();
         camera.material = new FullScreenPass("grading");
-        camera.Blur = 0.8f;
+        camera.grading.Blur = 0.8f;
         camera.BlurMask = mask;
         return camera;
     }
@@ -23,7 +23,7 @@ public sealed class GradingMaskTests : IDisposable
     {
         var feature = engine.Scene.CreateObject("Grading").AddComponent<ColorGradingFeature>();
         feature.settings.Material = new FullScreenPass("grading");
-        feature.settings.Blur = blur;
+        feature.settings.grading.Blur = blur;
         feature.settings.BlurMask = mask;
         feature.SetUp();
         return feature;
@@ -70,7 +70,7 @@ public sealed class GradingMaskTests : IDisposable
         Assert.False(material.Properties.HasTexture(maskId));
 
         // Blur switched on for the same pass object: now the mask goes on, none included.
-        feature.pass.blur = 0.6f;
+        feature.pass.grading.Blur = 0.6f;
         feature.pass.Execute(engine.Log);
         Assert.True(feature.pass.maskSet);
         Assert.True(material.Properties.HasTexture(maskId));
@@ -105,7 +105,7 @@ public sealed class GradingMaskTests : IDisposable
         var mask = Texture.RadialMask(8, 0.1f, 0.4f);
         var feature = Feature(0f, mask);
         var values = feature.Object.AddComponent<EditValues>();
-        values.Blur = 0.7f;
+        values.grading.Blur = 0.7f;
         engine.Step();
         engine.Step();
 
@@ -136,13 +136,13 @@ public sealed class GradingMaskTests : IDisposable
     {
         var feature = Feature(0f, Texture.RadialMask(8, 0.1f, 0.4f));
         var values = feature.Object.AddComponent<EditValues>();
-        values.Blur = 0.5f;
+        values.grading.Blur = 0.5f;
         for (int i = 0; i < 3; i++) engine.Step();
         Assert.Equal(0, Allocations.Fewest(() =>
         {
             for (int i = 0; i < 10; i++)
             {
-                values.Blur = 0.1f + 0.05f * i;
+                values.grading.Blur = 0.1f + 0.05f * i;
                 values.Push();
                 feature.pass!.Execute(engine.Log);
             }

@@ -6,10 +6,13 @@ namespace Deflecto.Game.Tests;
 public sealed class GradingParametersTests
 {
     private static GradingParameters Neutral(
-        float hue = 0f, float exposure = 0f, float gamma = 0f, float sharpness = 0f, float blur = 0f,
+        int hue = 0, float exposure = 0f, float gamma = 0f, float sharpness = 0f, float blur = 0f,
         float vignetteAmount = 0f, float vignetteSoftness = 0.0001f, Color? color = null) =>
-        GradingParameters.Compute(color ?? Color.White, hue, 0f, 0f, 0f, exposure, gamma, sharpness, blur,
-            Color.Black, vignetteAmount, vignetteSoftness);
+        GradingParameters.Compute(new GradingValues
+        {
+            Color = color ?? Color.White, Hue = hue, Exposure = exposure, Gamma = gamma, Sharpness = sharpness, Blur = blur,
+            VignetteAmount = vignetteAmount, VignetteSoftness = vignetteSoftness,
+        });
 
     private static void Near(float expected, float actual) => Assert.Equal(expected, actual, 4);
 
@@ -29,11 +32,11 @@ public sealed class GradingParametersTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f, 0f)]
-    [InlineData(180f, -1f, 0f, 1.1547f)]
-    [InlineData(90f, 0f, 1f, 0.57735f)]
-    [InlineData(-90f, 0f, -1f, 0.57735f)]
-    public void The_hue_becomes_its_cosine_sine_and_grey_axis_term(float hue, float cos, float sin, float k)
+    [InlineData(0, 1f, 0f, 0f)]
+    [InlineData(180, -1f, 0f, 1.1547f)]
+    [InlineData(90, 0f, 1f, 0.57735f)]
+    [InlineData(-90, 0f, -1f, 0.57735f)]
+    public void The_hue_becomes_its_cosine_sine_and_grey_axis_term(int hue, float cos, float sin, float k)
     {
         var p = Neutral(hue: hue);
         Near(cos, p.HueCos);
@@ -77,7 +80,7 @@ public sealed class GradingParametersTests
     {
         var neutral = Neutral();
         Assert.Equal((1f, 0.5f, 1f), (neutral.Contrast, neutral.Brightness, neutral.Saturation));
-        var p = GradingParameters.Compute(Color.White, 0f, 0.5f, -1f, -0.25f, 0f, 0f, 0f, 0.3f, Color.Black, 0f, 0.0001f);
+        var p = GradingParameters.Compute(new GradingValues { Contrast = 0.5f, Brightness = -1f, Saturation = -0.25f, Blur = 0.3f });
         Assert.Equal((1.5f, 0f, 0.75f), (p.Contrast, p.Brightness, p.Saturation));
         Assert.Equal((true, 0.3f), (p.BlurOn, p.Blur));
         Assert.False(neutral.BlurOn);
@@ -87,8 +90,12 @@ public sealed class GradingParametersTests
     public void Uploading_sets_every_parameter_in_order_and_switches_only_the_stages_that_are_on()
     {
         var pass = new FullScreenPass("grading");
-        var p = GradingParameters.Compute(new Color(1f, 0.5f, 0.25f, 1f), 180f, 0.5f, 0.2f, -0.5f, 1f, 0.5f,
-            0.5f, 0.25f, Color.Red, 0.14f, 0.513f);
+        var p = GradingParameters.Compute(new GradingValues
+        {
+            Color = new Color(1f, 0.5f, 0.25f, 1f), Hue = 180, Contrast = 0.5f, Brightness = 0.2f, Saturation = -0.5f,
+            Exposure = 1f, Gamma = 0.5f, Sharpness = 0.5f, Blur = 0.25f,
+            VignetteColor = Color.Red, VignetteAmount = 0.14f, VignetteSoftness = 0.513f,
+        });
 
         p.UploadTo(pass);
 

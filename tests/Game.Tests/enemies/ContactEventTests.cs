@@ -47,7 +47,7 @@ public sealed class ContactEventTests : PickupFixture
         // Read at the same callback the ripple gets, since the ball moves on afterwards.
         var sender = slab.AddComponent<CollisionEventSender>();
         Vector3 ballAtContact = default;
-        sender.onCollisionEnter.AddListener(c => ballAtContact = c.Transform.Position);
+        sender.onCollisionEnter.Add(c => ballAtContact = c.Transform.Position);
         var logged = new List<string>();
         engine.Log.MessageLogged += m => logged.Add(m.Text);
         Ball(tag);
@@ -79,9 +79,9 @@ public sealed class ContactEventTests : PickupFixture
         var slab = Slab();
         var sender = slab.AddComponent<CollisionEventSender>();
         var seen = new List<string>();
-        sender.onCollisionEnter.AddListener(c => seen.Add("enter " + c.Object.Name));
-        sender.onCollisionStay.AddListener(c => seen.Add("stay " + c.Object.Name));
-        sender.onCollisionExit.AddListener(c => seen.Add("exit " + c.Object.Name));
+        sender.onCollisionEnter.Add(c => seen.Add("enter " + c.Object.Name));
+        sender.onCollisionStay.Add(c => seen.Add("stay " + c.Object.Name));
+        sender.onCollisionExit.Add(c => seen.Add("exit " + c.Object.Name));
         var ball = Ball("Untagged");
 
         for (int i = 0; i < 60 && !seen.Contains("stay Ball"); i++) engine.Step(Frame);
@@ -102,8 +102,8 @@ public sealed class ContactEventTests : PickupFixture
         var sender = slab.AddComponent<CollisionEventSender>();
         int calls = 0;
         Action<Collision> count = _ => calls++;
-        sender.onCollisionEnter.AddListener(count);
-        sender.onCollisionEnter.RemoveListener(count);
+        sender.onCollisionEnter.Add(count);
+        sender.onCollisionEnter.Remove(count);
         Ball("Untagged");
         Frames(60);
         Assert.Equal(0, calls);
