@@ -11,8 +11,8 @@ namespace Deflecto.Platform;
 /// at a frame boundary means a group of sets made in one frame reaches the disk together. When nothing calls
 /// <see cref="Tick"/> (tools, or a main thread stuck in a long load), a timer saves once the frame has been
 /// silent for <see cref="FileSettingsStoreOptions.IdleSaveDelay"/>, so changes still reach the disk within
-/// a second or two. <see cref="Flush"/> saves at once and waits. Opening the store reads what the last run left, as
-/// <see cref="SettingsRecovery"/> describes.
+/// a second or two. <see cref="Flush"/> saves at once and waits. The directory is the caller's to choose; opening
+/// the store reads what the last run left there, as <see cref="SettingsRecovery"/> describes.
 /// </remarks>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -94,21 +94,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         // The timer holds the store weakly, so a store that was never disposed can still be collected.
         idleTimer = time.CreateTimer(OnIdleTimer, new WeakReference<FileSettingsStore>(this), idleSaveDelay,
             idleSaveDelay);
-    }
-
-    /// <summary>The directory the app passes on a normal run: $XDG_CONFIG_HOME/deflecto, else ~/.config/deflecto.</summary>
-    public static string DefaultDirectory() =>
-        DefaultDirectory(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-            Environment.GetEnvironmentVariable("HOME"));
-
-    internal static string DefaultDirectory(string? configHome, string? home)
-    {
-        // The base-directory rules say a relative value is invalid and must be ignored, not resolved.
-        if (!string.IsNullOrEmpty(configHome) && Path.IsPathFullyQualified(configHome))
-            return Path.Combine(configHome, "deflecto");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "deflecto");
     }
 
     public string DirectoryPath { get; }
