@@ -13,6 +13,26 @@ public sealed class EngineOptions
 /// <summary>
 /// One running game: the scene, its clocks, physics, routines, input and services, advanced one frame at a time.
 /// One engine runs per process; starting one raises <see cref="Reset"/>, to which class-level state subscribes.
+/// A frame runs in this order; <see cref="Update"/> is steps 1 to 11, the shell draws, and <see cref="EndFrame"/>
+/// is steps 12 to 14 (<see cref="Step"/> does both, drawing nothing).
+/// <list type="number">
+/// <item>Input is latched: presses and releases since the last frame become this frame's.</item>
+/// <item>The clocks begin the frame; the unscaled delta is clamped, and the scaled one follows the time scale.</item>
+/// <item>Audio moves on by the unscaled delta, before anything this frame can start a sound.</item>
+/// <item>Physics steps, as many as the scaled time owed holds (at most <see cref="MaxStepsPerFrame"/>): each runs the
+/// first-frame callbacks of behaviours started since, the physics-step callbacks, then the world's step with its
+/// trigger and collision callbacks. Then the bodies' drawn poses are placed between the last two steps.</item>
+/// <item>First-frame callbacks of behaviours started since.</item>
+/// <item>The interface: layout, hovering, presses and clicks.</item>
+/// <item>Frame callbacks.</item>
+/// <item>Routines waiting for time or for the next frame resume.</item>
+/// <item>Tweens and delayed calls advance, in scaled and unscaled time.</item>
+/// <item>Animators advance: transitions, clip events, poses and the inverse-kinematics pass.</item>
+/// <item>After-frame callbacks.</item>
+/// <item>Routines waiting for the end of the frame resume.</item>
+/// <item>Objects due for destruction at the end of the frame or after their delay are destroyed.</item>
+/// <item>The settings store gets its chance to save.</item>
+/// </list>
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -75,7 +95,7 @@ public sealed class Engine : IDisposable
         EndFrame();
     }
 
-    /// <summary>Everything of a frame before drawing: input, clocks, physics steps, frame callbacks, routines, tweens and delayed calls, after-frame callbacks.</summary>
+    /// <summary>Everything of a frame before drawing: steps 1 to 11 of the order in the class summary.</summary>
     public void Update(float realDelta)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -95,7 +115,7 @@ public sealed class Engine : IDisposable
         Scene.AfterFrameList.Walk(ref after, Log);
     }
 
-    /// <summary>Everything of a frame after drawing: end-of-frame routines and destructions, then the settings store's chance to save.</summary>
+    /// <summary>Everything of a frame after drawing: end-of-frame routines and destructions, then the settings store's chance to save (steps 12 to 14).</summary>
     public void EndFrame()
     {
         Routines.ResumeEndOfFrame();

@@ -50,7 +50,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The rigid body this collider moves with: on its own object or the nearest parent; null when static.</summary>
-    public RigidBody? AttachedBody => Owner is not null ? Owner.Component : PhysicsWorld.FindBody(this, requireRunning: false);
+    public RigidBody? AttachedBody => Owner is not null ? Owner.Component : ColliderSync.FindBody(this, requireRunning: false);
 
     /// <summary>The world axis-aligned box around the collider at its object's current pose.</summary>
     public Bounds Bounds

@@ -63,6 +63,25 @@ public abstract class Behaviour : Component
     /// <summary>Debug drawing, while the gizmo overlay is switched on.</summary>
     protected virtual void OnDrawGizmos(Gizmos gizmos) { }
 
+    /// <summary>
+    /// Every callback above with its flag, by which <see cref="BehaviourCallbacks"/> finds what a type overrides. The
+    /// names are taken with nameof, so a callback cannot be renamed without its entry and then never be called.
+    /// </summary>
+    internal static readonly (string Method, Callback Flag)[] CallbackMethods =
+    [
+        (nameof(OnCreated), Callback.Created), (nameof(OnEnabled), Callback.Enabled),
+        (nameof(OnFirstFrame), Callback.FirstFrame), (nameof(OnFrame), Callback.Frame),
+        (nameof(OnPhysicsStep), Callback.PhysicsStep), (nameof(OnAfterFrame), Callback.AfterFrame),
+        (nameof(OnDisabled), Callback.Disabled), (nameof(OnDestroyed), Callback.Destroyed),
+        (nameof(OnQuit), Callback.Quit), (nameof(OnTriggerEntered), Callback.TriggerEntered),
+        (nameof(OnTriggerExited), Callback.TriggerExited),
+        (nameof(OnCollisionEntered), Callback.CollisionEntered),
+        (nameof(OnCollisionStayed), Callback.CollisionStayed),
+        (nameof(OnCollisionExited), Callback.CollisionExited),
+        (nameof(OnInverseKinematics), Callback.InverseKinematics),
+        (nameof(OnDrawGizmos), Callback.Gizmos),
+    ];
+
     // The engine calls the callbacks through these, so that game code overrides them as plain protected members.
     internal void CallCreated() => OnCreated();
     internal void CallEnabled() => OnEnabled();

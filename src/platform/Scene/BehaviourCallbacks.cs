@@ -19,21 +19,6 @@ internal readonly record struct BehaviourCallbacks(Callback Flags)
 {
     private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> cache = new();
 
-    private static readonly (string Method, Callback Flag)[] table =
-    [
-        ("OnCreated", Callback.Created), ("OnEnabled", Callback.Enabled),
-        ("OnFirstFrame", Callback.FirstFrame), ("OnFrame", Callback.Frame),
-        ("OnPhysicsStep", Callback.PhysicsStep), ("OnAfterFrame", Callback.AfterFrame),
-        ("OnDisabled", Callback.Disabled), ("OnDestroyed", Callback.Destroyed),
-        ("OnQuit", Callback.Quit), ("OnTriggerEntered", Callback.TriggerEntered),
-        ("OnTriggerExited", Callback.TriggerExited),
-        ("OnCollisionEntered", Callback.CollisionEntered),
-        ("OnCollisionStayed", Callback.CollisionStayed),
-        ("OnCollisionExited", Callback.CollisionExited),
-        ("OnInverseKinematics", Callback.InverseKinematics),
-        ("OnDrawGizmos", Callback.Gizmos),
-    ];
-
     public bool Has(Callback flag) => (Flags & flag) != 0;
 
     public static BehaviourCallbacks Of(Type type) => cache.GetOrAdd(type, Inspect);
@@ -42,7 +27,7 @@ internal readonly record struct BehaviourCallbacks(Callback Flags)
     {
         var flags = Callback.None;
         const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var (name, flag) in table)
+        foreach (var (name, flag) in Behaviour.CallbackMethods)
         {
             for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
             {

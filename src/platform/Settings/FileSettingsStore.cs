@@ -11,14 +11,14 @@ namespace Deflecto.Platform;
 /// at a frame boundary means a group of sets made in one frame reaches the disk together. When nothing calls
 /// <see cref="Tick"/> (tools, or a main thread stuck in a long load), a timer saves once the frame has been
 /// silent for <see cref="FileSettingsStoreOptions.IdleSaveDelay"/>, so changes still reach the disk within
-/// a second or two. <see cref="Flush"/> saves at once and waits.
+/// a second or two. <see cref="Flush"/> saves at once and waits. The directory is the caller's to choose; opening
+/// the store reads what the last run left there, as <see cref="SettingsRecovery"/> describes.
 /// </remarks>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.json";
     public const string BackupSuffix = ".bak";
-    private const string CorruptMarker = ".corrupt-";
-    private const string TemporarySuffix = ".tmp";
+    internal const string TemporarySuffix = ".tmp";
     private const long Never = long.MinValue;
 
     /// <summary>The whole content of the store at one moment; the writer only ever sees these.</summary>
@@ -39,8 +39,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             store.SaveInBackground(snapshot);
         }
     }
-
-    private enum ReadOutcome { Missing, Good, Damaged, Unreadable }
 
     private readonly Log log;
     private readonly TimeProvider time;
@@ -88,28 +86,14 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         backupTemporaryPath = $"{FilePath}.{token}{BackupSuffix}{TemporarySuffix}";
         queuedSave = new QueuedSave(this);
 
-        var entries = Load(out bool restoreMainFile);
-        current = new Snapshot(entries, restoreMainFile ? 1 : 0);
-        if (restoreMainFile) RestoreMainFile();
+        var loaded = new SettingsRecovery(DirectoryPath, FilePath, BackupPath, log, time).Load();
+        mainFileTrusted = loaded.MainFileTrusted;
+        current = new Snapshot(loaded.Entries, loaded.RestoreMainFile ? 1 : 0);
+        if (loaded.RestoreMainFile) RestoreMainFile();
 
         // The timer holds the store weakly, so a store that was never disposed can still be collected.
         idleTimer = time.CreateTimer(OnIdleTimer, new WeakReference<FileSettingsStore>(this), idleSaveDelay,
             idleSaveDelay);
-    }
-
-    /// <summary>The directory the app passes on a normal run: $XDG_CONFIG_HOME/deflecto, else ~/.config/deflecto.</summary>
-    public static string DefaultDirectory() =>
-        DefaultDirectory(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"),
-            Environment.GetEnvironmentVariable("HOME"));
-
-    internal static string DefaultDirectory(string? configHome, string? home)
-    {
-        // The base-directory rules say a relative value is invalid and must be ignored, not resolved.
-        if (!string.IsNullOrEmpty(configHome) && Path.IsPathFullyQualified(configHome))
-            return Path.Combine(configHome, "deflecto");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home))
-            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "deflecto");
     }
 
     public string DirectoryPath { get; }
@@ -344,7 +328,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         catch
         {
-            TryDelete(temporaryPath);
+            SettingsRecovery.TryDelete(temporaryPath);
             throw;
         }
         mainFileTrusted = true;
@@ -357,7 +341,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     private void KeepBackup()
     {
-        TryDelete(backupTemporaryPath);
+        SettingsRecovery.TryDelete(backupTemporaryPath);
         if (!DurableFiles.TryHardLink(FilePath, backupTemporaryPath))
         {
             File.Copy(FilePath, backupTemporaryPath, overwrite: true);
@@ -365,119 +349,10 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
         File.Move(backupTemporaryPath, BackupPath, overwrite: true);
         // When the backup already was this very file, the rename leaves both names in place.
-        TryDelete(backupTemporaryPath);
+        SettingsRecovery.TryDelete(backupTemporaryPath);
     }
 
-    private ImmutableSortedDictionary<string, SettingValue> Load(out bool restoreMainFile)
-    {
-        restoreMainFile = false;
-        RemoveStaleTemporaries();
-        var outcome = Read(FilePath, out var entries, out string problem);
-        if (outcome == ReadOutcome.Missing) return SettingsFile.Empty;
-        if (outcome == ReadOutcome.Good)
-        {
-            mainFileTrusted = true;
-            return entries;
-        }
-
-        string report = $"Settings file '{FilePath}' {Describe(outcome, problem)}";
-        if (outcome == ReadOutcome.Damaged) report += "; " + KeepAside(FilePath);
-
-        var backupOutcome = Read(BackupPath, out var backupEntries, out string backupProblem);
-        switch (backupOutcome)
-        {
-            case ReadOutcome.Good:
-                report += $"; loaded the backup '{BackupPath}' instead.";
-                // The main file is rewritten at once: until then a crash would leave no main file, and the next
-                // start would take that for a fresh profile.
-                restoreMainFile = true;
-                entries = backupEntries;
-                break;
-            case ReadOutcome.Missing:
-                report += "; there is no backup, so the settings start from defaults.";
-                entries = SettingsFile.Empty;
-                break;
-            default:
-                report += $"; the backup '{BackupPath}' {Describe(backupOutcome, backupProblem)}";
-                if (backupOutcome == ReadOutcome.Damaged) report += "; " + KeepAside(BackupPath);
-                report += "; the settings start from defaults.";
-                entries = SettingsFile.Empty;
-                break;
-        }
-        log.Error(report.ReplaceLineEndings(" "));
-        return entries;
-    }
-
-    private static string Describe(ReadOutcome outcome, string problem) =>
-        outcome == ReadOutcome.Damaged ? $"is damaged ({problem})" : $"could not be read ({problem})";
-
-    private static ReadOutcome Read(string path, out ImmutableSortedDictionary<string, SettingValue> entries,
-        out string problem)
-    {
-        entries = SettingsFile.Empty;
-        problem = "";
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadOutcome.Missing;
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            problem = error.Message;
-            return ReadOutcome.Unreadable;
-        }
-        return SettingsFile.TryParse(bytes, out entries, out problem) ? ReadOutcome.Good : ReadOutcome.Damaged;
-    }
-
-    /// <summary>Renames a damaged file out of the way under a name no earlier damaged file has taken.</summary>
-    private string KeepAside(string path)
-    {
-        string stamp = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + CorruptMarker + stamp;
-        string? lastError = null;
-        for (int attempt = 1; attempt <= 100; attempt++)
-        {
-            string candidate = attempt == 1 ? baseName : $"{baseName}-{attempt}";
-            if (File.Exists(candidate)) continue;
-            try
-            {
-                // Without overwrite, the move fails rather than replace a file that appeared in the meantime.
-                File.Move(path, candidate, overwrite: false);
-                return $"kept it as '{Path.GetFileName(candidate)}'";
-            }
-            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-            {
-                lastError = error.Message;
-                if (!File.Exists(candidate)) break;
-            }
-        }
-        return $"could not keep it aside ({lastError ?? "every name is taken"})";
-    }
-
-    /// <summary>A crash during a save leaves its temporary files behind; nothing will ever finish them.</summary>
-    private void RemoveStaleTemporaries()
-    {
-        if (!Directory.Exists(DirectoryPath)) return;
-        try
-        {
-            foreach (string path in Directory.EnumerateFiles(DirectoryPath, FileName + ".*" + TemporarySuffix))
-            {
-                string name = Path.GetFileName(path);
-                if (name.StartsWith(FileName + ".", StringComparison.Ordinal) &&
-                    name.EndsWith(TemporarySuffix, StringComparison.Ordinal))
-                    TryDelete(path);
-            }
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // Leftovers cost a little disk space and nothing else; they are tried again at the next start.
-        }
-    }
-
+    /// <summary>Writes settings.json again from the backup the store was opened with.</summary>
     private void RestoreMainFile()
     {
         lock (writeGate)
@@ -490,18 +365,6 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             {
                 // The store stays dirty, so the first background save tries again and reports a lasting failure.
             }
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            // A file that cannot be deleted now is deleted at the next start.
         }
     }
 }

@@ -178,25 +178,25 @@ public sealed class ReentryTests : PhysicsFixture
         Assert.Equal(10, engine.Physics.ParkedBodyCount);
         Assert.Equal(live + 10, engine.Physics.SolverBodyTotal);
 
-        int crowd = PhysicsWorld.MaxParked + 40;
+        int crowd = SolverBodyPool.MaxParked + 40;
         for (int i = 0; i < crowd; i++) shots.Add(Scene.Instantiate(shot, new Vector3(i % 20, 1 + i / 20, 0), Quaternion.Identity));
         foreach (var s in shots) s.SetActive(true);
         Frames(1);
         foreach (var s in shots) Scene.DestroyNow(s);
         Frames(1);
-        Assert.Equal(PhysicsWorld.MaxParked, engine.Physics.ParkedBodyCount);
-        Assert.Equal(live + PhysicsWorld.MaxParked, engine.Physics.SolverBodyTotal);
+        Assert.Equal(SolverBodyPool.MaxParked, engine.Physics.ParkedBodyCount);
+        Assert.Equal(live + SolverBodyPool.MaxParked, engine.Physics.SolverBodyTotal);
         // Only a few are kept awake for bodies that move; the rest sleep. A new shot takes an awake one, and a
         // sleeping one is woken in its place for the next.
-        Assert.Equal(PhysicsWorld.MaxAwakeParked, engine.Physics.AwakeParkedCount);
+        Assert.Equal(SolverBodyPool.MaxAwakeParked, engine.Physics.AwakeParkedCount);
         var again = Scene.Instantiate(shot, new Vector3(0, 1, 0), Quaternion.Identity);
         again.SetActive(true);
-        Assert.Equal(PhysicsWorld.MaxAwakeParked - 1, engine.Physics.AwakeParkedCount);
+        Assert.Equal(SolverBodyPool.MaxAwakeParked - 1, engine.Physics.AwakeParkedCount);
         Frames(2);
-        Assert.Equal(PhysicsWorld.MaxAwakeParked, engine.Physics.AwakeParkedCount);
-        Assert.Equal(PhysicsWorld.MaxParked - 1, engine.Physics.ParkedBodyCount);
+        Assert.Equal(SolverBodyPool.MaxAwakeParked, engine.Physics.AwakeParkedCount);
+        Assert.Equal(SolverBodyPool.MaxParked - 1, engine.Physics.ParkedBodyCount);
         Assert.False(again.GetComponent<RigidBody>()!.IsSleeping);
-        Assert.Equal(live + PhysicsWorld.MaxParked, engine.Physics.SolverBodyTotal);
+        Assert.Equal(live + SolverBodyPool.MaxParked, engine.Physics.SolverBodyTotal);
     }
 
     [Fact]

@@ -194,18 +194,6 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(new[] { "settings.json", "settings.json.bak" }, folder.FileNames());
     }
 
-    [Theory]
-    [InlineData("/games/config", "/home/ann", "/games/config/deflecto")]
-    [InlineData("", "/home/ann", "/home/ann/.config/deflecto")]
-    [InlineData(null, "/home/ann", "/home/ann/.config/deflecto")]
-    [InlineData("relative/config", "/home/ann", "/home/ann/.config/deflecto")]
-    public void The_default_directory_follows_the_config_home_and_ignores_empty_or_relative_values(
-        string? configHome, string home, string expected)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        Assert.Equal(expected, FileSettingsStore.DefaultDirectory(configHome, home));
-    }
-
     [Fact]
     public void Stale_temporary_files_from_a_crash_are_removed_on_load_and_nothing_else_is()
     {

@@ -10,6 +10,9 @@ namespace Deflecto.Platform.Tests;
 public sealed class SettingsCrashTests(ITestOutputHelper output)
 {
     private const int Kills = 500;
+
+    // Fixed, so a failing run draws the same waits again; where a kill lands within a save still varies with timing.
+    private const int Seed = 5113;
     private static readonly TimeSpan ChildStartLimit = TimeSpan.FromSeconds(60);
 
     // The same two rules as the child's CrashRound; the check below recomputes what a consistent file holds.
@@ -33,7 +36,8 @@ public sealed class SettingsCrashTests(ITestOutputHelper output)
     {
         string child = LocateChild();
         int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
-        int seed = Environment.TickCount;
+        // Worker w draws its waits from Seed + w, so the seed and the number of workers say what was drawn.
+        output.WriteLine($"seed {Seed}, {workers} workers");
         var tally = new Tally();
         var clock = Stopwatch.StartNew();
 
@@ -44,13 +48,13 @@ public sealed class SettingsCrashTests(ITestOutputHelper output)
         {
             int worker = w;
             int rounds = Kills / workers + (worker < Kills % workers ? 1 : 0);
-            threads[w] = new Thread(() => RunWorker(child, rounds, new Random(seed + worker), tally));
+            threads[w] = new Thread(() => RunWorker(child, rounds, new Random(Seed + worker), tally));
             threads[w].Start();
         }
         foreach (var thread in threads) thread.Join();
         clock.Stop();
 
-        output.WriteLine($"kills: {tally.Kills} in {workers} directories, seed {seed}");
+        output.WriteLine($"kills: {tally.Kills} in {workers} directories");
         output.WriteLine($"unreadable after a kill: {tally.Unreadable}");
         output.WriteLine($"acknowledged saves lost: {tally.Lost}");
         output.WriteLine($"files mixing two saves: {tally.Inconsistent}");
