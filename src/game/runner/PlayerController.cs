@@ -134,7 +134,7 @@ public sealed class PlayerController : Shootable
     protected override void OnFrame()
     {
         if (playerState == PlayerState.Running) currentTime += Time.DeltaTime;
-        foreach (var copies in effects.Values) copies.Tick(Time.Time);
+        for (int i = 0; i < effects.Count; i++) Scene!.Pool.SwitchOffFree(effects[i].Root);
     }
 
     protected override void OnTriggerEntered(Collider other)
@@ -339,7 +339,8 @@ public sealed class PlayerController : Shootable
         destructible.Shatter(feedback);
     }
 
-    private readonly Dictionary<Template, EffectCopies> effects = new();
+    // The effect templates shown so far, whose copies are switched off once their burst has played.
+    private readonly List<Template> effects = new();
 
     /// <summary>
     /// A copy of an effect template bursting at <paramref name="position"/>, for the length of its main particle
@@ -348,8 +349,11 @@ public sealed class PlayerController : Shootable
     private SceneObject? SpawnEffect(Template? template, Vector3 position, Transform? parent)
     {
         if (template is null) return null;
-        if (!effects.TryGetValue(template, out var copies)) effects.Add(template, copies = new EffectCopies(template));
-        return copies.Show(Scene!, position, parent, Time.Time);
+        if (!effects.Contains(template)) effects.Add(template);
+        float length = (template.Get<ParticleSystem>() ?? template.GetInChildren<ParticleSystem>())?.Duration ?? 0f;
+        var copy = Scene!.Pool.Take(template, position, Quaternion.Identity, parent, length, out bool reused);
+        if (reused && copy.GetComponent<ParticleSystem>() is { } burst) { burst.Stop(clear: true); burst.Play(); }
+        return copy;
     }
 
     private IEnumerator<Wait> DelayedSetupAnticipation()
