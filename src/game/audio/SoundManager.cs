@@ -6,9 +6,10 @@ using Deflecto.Platform;
 /// the sound happens, so sounds overlap freely and none cuts another off.
 /// </summary>
 /// <remarks>
-/// The copies are kept under the manager and reused: a copy is taken again once its clip's length has passed in
-/// game time, the moment the copy used to be thrown away, and a new copy is made only when every one is busy. So
-/// a level that keeps to its usual number of overlapping sounds makes no new objects while it runs.
+/// The copies come from the scene's <see cref="TemplatePool"/>, under the manager: a copy is busy for its clip's
+/// length in game time, the moment the copy used to be thrown away, and is taken again after that; a new copy is
+/// made only when every one is busy. So a level that keeps to its usual number of overlapping sounds makes no new
+/// objects while it runs.
 /// </remarks>
 public sealed class SoundManager : Singleton<SoundManager>
 {
@@ -18,12 +19,11 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// </summary>
     public Template? audioSourcePrefab;
 
-    // Each copy is busy until its sound is over in game time.
-    private readonly TimedCopies<AudioSource> copies = new(static source => source.IsDestroyed);
+    // The template whose copies the manager plays on.
     private Template? copiedTemplate;
 
     /// <summary>How many copies of the template the manager holds, busy or free.</summary>
-    public int CopyCount => copies.Count;
+    public int CopyCount => copiedTemplate is null ? 0 : Scene!.Pool.CountOf(copiedTemplate.Root);
 
     /// <summary>Plays <paramref name="audioClip"/> once at <paramref name="position"/>; an empty clip plays nothing.</summary>
     public static void PlaySound(AudioClip? audioClip, Vector3 position)
@@ -43,26 +43,15 @@ public sealed class SoundManager : Singleton<SoundManager>
         if (!ReferenceEquals(copiedTemplate, audioSourcePrefab)) DropCopies();
         copiedTemplate = audioSourcePrefab;
 
-        float now = Time.Time;
-        // Counted in game time: a source that follows the time scale plays slower in slow motion and still ends
+        // Busy in game time: a source that follows the time scale plays slower in slow motion and still ends
         // before its copy is taken again.
-        float until = now + clip.Length;
-        var source = copies.Take(now, until);
-        if (source is not null)
+        var copy = Scene!.Pool.Take(audioSourcePrefab, position, Quaternion.Identity, Transform, clip.Length);
+        var source = copy.GetComponent<AudioSource>();
+        if (source is null)
         {
-            source.Transform.Position = position;
-        }
-        else
-        {
-            var copy = Scene!.Instantiate(audioSourcePrefab, position, Quaternion.Identity, Transform);
-            source = copy.GetComponent<AudioSource>();
-            if (source is null)
-            {
-                Log.Error($"The audio source template '{audioSourcePrefab.Name}' of SoundManager has no AudioSource; '{clip.Name}' cannot play.");
-                Scene.DestroyNow(copy);
-                return;
-            }
-            copies.Add(source, until);
+            Log.Error($"The audio source template '{audioSourcePrefab.Name}' of SoundManager has no AudioSource; '{clip.Name}' cannot play.");
+            Scene.DestroyNow(copy);
+            return;
         }
         source.Clip = clip;
         source.Play();
@@ -72,18 +61,21 @@ public sealed class SoundManager : Singleton<SoundManager>
     // stops then, as it did when its copy was destroyed at that moment.
     protected override void OnFrame()
     {
-        float now = Time.Time;
-        for (int i = 0; i < copies.Count; i++)
+        if (copiedTemplate is null) return;
+        var pool = Scene!.Pool;
+        var original = copiedTemplate.Root;
+        for (int i = 0; i < pool.CountOf(original); i++)
         {
-            var source = copies[i];
-            if (copies.IsFree(i, now) && source.IsPlaying && !source.IsDestroyed) source.Stop();
+            var copy = pool.CopyOf(original, i);
+            if (pool.IsFree(copy) && copy.GetComponent<AudioSource>() is { IsPlaying: true } source) source.Stop();
         }
     }
 
     private void DropCopies()
     {
-        for (int i = 0; i < copies.Count; i++)
-            if (!copies[i].IsDestroyed) Scene!.Destroy(copies[i].Object);
-        copies.Clear();
+        if (copiedTemplate is null) return;
+        var pool = Scene!.Pool;
+        var original = copiedTemplate.Root;
+        for (int i = 0; i < pool.CountOf(original); i++) Scene.Destroy(pool.CopyOf(original, i));
     }
 }

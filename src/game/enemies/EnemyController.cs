@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Deflecto.Platform;
 
 /// <summary>
@@ -230,22 +229,16 @@ public sealed class EnemyController : Shootable
         CameraSystem.Instance?.Shake(deathShakeStrength);
     }
 
-    // One burst per effect template, shared by the enemies that use it: moved to each hit and started again
-    // there, where a copy per hit would be made and thrown away while the level runs.
-    private static readonly ConditionalWeakTable<ParticleSystem, ParticleSystem> hitBursts = new();
-
     /// <summary>The hit effect bursts at <paramref name="at"/>; the particles of an earlier hit fly on where they were.</summary>
     private void PlayHitEffect(ParticleSystem prefab, Vector3 at)
     {
-        if (hitBursts.TryGetValue(prefab, out var burst) && IsAlive(burst))
-        {
-            burst.Stop();
-            burst.Transform.SetPositionAndRotation(at, Quaternion.Identity);
-            burst.Play();
-            return;
-        }
-        burst = Scene!.Instantiate(prefab.Object, at, Quaternion.Identity).GetComponent<ParticleSystem>()!;
-        hitBursts.AddOrUpdate(prefab, burst);
+        // One burst per effect template, shared by the enemies that use it: busy for no time, the same copy serves
+        // every hit, moved to it and started again there, where a copy per hit would be made and thrown away.
+        var copy = Scene!.Pool.Take(prefab.Object, at, Quaternion.Identity, null, 0f, out bool reused);
+        // A new copy bursts as it is made.
+        if (!reused || copy.GetComponent<ParticleSystem>() is not { } burst) return;
+        burst.Stop();
+        burst.Play();
     }
 
     /// <summary>The gun leaves the dead hands and falls on its own, moving as it moved a moment ago.</summary>

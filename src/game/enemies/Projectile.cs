@@ -8,8 +8,8 @@ using Deflecto.Platform;
 /// </summary>
 /// <remarks>
 /// Shots are fired from their template with <see cref="Spawn"/>: a shot that is done (it hit and vanished, or flew
-/// too long) is switched off and kept by its template, which fires it again as a new shot, so a level in play does
-/// not make and throw away an object per shot. To the game a finished shot is gone: it is inactive, so no search of
+/// too long) goes back to the scene's <see cref="TemplatePool"/>, switched off, and is fired again as a new shot of
+/// its template, so a level in play does not make and throw away an object per shot. To the game a finished shot is gone: it is inactive, so no search of
 /// the scene finds it, and it comes back with every field as a fresh copy of the template has it.
 /// </remarks>
 public sealed class Projectile : Behaviour
@@ -34,8 +34,7 @@ public sealed class Projectile : Behaviour
     private Vector3? targetPoint;
     private bool targetHit;
 
-    // On a template: its finished shots, waiting to be fired again. On a shot: the template it was made from.
-    private Stack<Projectile>? idle;
+    // On a shot: the template it was made from.
     private Projectile? origin;
 
     /// <summary>Whom the shot flies at: the runner at first, its shooter after a deflection.</summary>
@@ -52,9 +51,6 @@ public sealed class Projectile : Behaviour
 
     private RigidBody? Body => rigidbody ??= GetComponent<RigidBody>();
 
-    /// <summary>How many finished shots of this template wait to be fired again.</summary>
-    public int IdleCount => idle?.Count ?? 0;
-
     /// <summary>
     /// A shot of this template at <paramref name="position"/> with no rotation, in <paramref name="scene"/>, ready for
     /// <see cref="Init"/>: a finished one made new again, or a new copy when none is waiting.
@@ -62,18 +58,12 @@ public sealed class Projectile : Behaviour
     public Projectile Spawn(Scene scene, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        while (idle is { Count: > 0 })
-        {
-            var shot = idle.Pop();
-            if (shot.IsDestroyed) continue;
-            shot.ResetFrom(this);
-            shot.Transform.SetPositionAndRotation(position, Quaternion.Identity);
-            shot.Object.SetActive(true);
-            return shot;
-        }
-        var copy = scene.Instantiate(Object, position, Quaternion.Identity).GetComponent<Projectile>()!;
-        copy.origin = this;
-        return copy;
+        var shot = scene.Pool.Take(Object, position, Quaternion.Identity, null, TemplatePool.UntilReturned, out bool reused)
+            .GetComponent<Projectile>()!;
+        // Nothing on a shot reads its flight as it comes back on, so a shot fired again is made new once it is on.
+        if (reused) shot.ResetFrom(this);
+        else shot.origin = this;
+        return shot;
     }
 
     /// <summary>Every value a shot starts its flight with, as on its template.</summary>
@@ -95,18 +85,11 @@ public sealed class Projectile : Behaviour
         for (int i = 0; i < trails.Length && i < template.trails.Length; i++) trails[i].SetActive(template.trails[i].ActiveSelf);
     }
 
-    /// <summary>The shot is done: kept by its template to be fired again, or destroyed when it has none.</summary>
+    /// <summary>The shot is done: back in the pool to be fired again, or destroyed when it has no template.</summary>
     private void Finish()
     {
-        if (origin is { IsDestroyed: false } template)
-        {
-            Object.SetActive(false);
-            (template.idle ??= new Stack<Projectile>()).Push(this);
-        }
-        else
-        {
-            Scene!.Destroy(Object);
-        }
+        if (origin is { IsDestroyed: false }) Scene!.Pool.Return(Object);
+        else Scene!.Destroy(Object);
     }
 
     /// <summary>

@@ -128,7 +128,8 @@ public sealed partial class PlayerController
         destructible.Shatter(feedback);
     }
 
-    private readonly Dictionary<Template, EffectCopies> effects = new();
+    // The effect templates shown so far, whose copies are switched off once their burst has played.
+    private readonly List<Template> effects = new();
 
     /// <summary>
     /// A copy of an effect template bursting at <paramref name="position"/>, for the length of its main particle
@@ -137,7 +138,14 @@ public sealed partial class PlayerController
     private SceneObject? SpawnEffect(Template? template, Vector3 position, Transform? parent)
     {
         if (template is null) return null;
-        if (!effects.TryGetValue(template, out var copies)) effects.Add(template, copies = new EffectCopies(template));
-        return copies.Show(Scene!, position, parent, Time.Time);
+        if (!effects.Contains(template)) effects.Add(template);
+        float length = (template.Get<ParticleSystem>() ?? template.GetInChildren<ParticleSystem>())?.Duration ?? 0f;
+        var copy = Scene!.Pool.Take(template, position, Quaternion.Identity, parent, length, out bool reused);
+        if (reused && copy.GetComponent<ParticleSystem>() is { } burst)
+        {
+            burst.Stop(clear: true);
+            burst.Play();
+        }
+        return copy;
     }
 }

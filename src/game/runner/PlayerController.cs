@@ -133,7 +133,7 @@ public sealed partial class PlayerController : Shootable
     protected override void OnFrame()
     {
         if (playerState == PlayerState.Running) currentTime += Time.DeltaTime;
-        foreach (var copies in effects.Values) copies.Tick(Time.Time);
+        for (int i = 0; i < effects.Count; i++) Scene!.Pool.SwitchOffFree(effects[i].Root);
     }
 
     /// <summary>Places the runner at the start of the level made of <paramref name="levelChunks"/>, resets it and plans the run at the end of this frame.</summary>

@@ -21,7 +21,7 @@ public static class RunnerEffects
         runner.deflectSound = SoundLibrary.ShieldDeflect;
     }
 
-    /// <summary>A one-shot burst that plays as soon as a copy is made; the copy is removed after <paramref name="lifetime"/> and a little.</summary>
+    /// <summary>A one-shot burst that plays as soon as a copy is made; the copy is switched off for reuse after <paramref name="lifetime"/> and a little.</summary>
     private static Template Effect(Scene scene, string name, Color color, int count, float speed, float size, float lifetime)
     {
         var template = scene.CreateTemplate(name);

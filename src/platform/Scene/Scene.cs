@@ -20,9 +20,16 @@ public sealed class Scene
     internal readonly BehaviourList AfterFrameList = new(2);
     internal readonly BehaviourList GizmoList = new(3);
 
-    internal Scene(Engine engine) => Engine = engine;
+    internal Scene(Engine engine)
+    {
+        Engine = engine;
+        Pool = new TemplatePool(this);
+    }
 
     public Engine Engine { get; }
+
+    /// <summary>The copies of templates kept for reuse; they live and go with this scene's objects.</summary>
+    public TemplatePool Pool { get; }
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>A new, active, empty object at the scene root (or under <paramref name="parent"/>).</summary>
@@ -156,6 +163,7 @@ public sealed class Scene
         var components = target.Components;
         for (int i = components.Count - 1; i >= 0; i--) EndComponent(components[i], wasActive);
         target.IsDestroyed = true;
+        Pool.Forget(target);
         if (target.Transform.Parent is null) roots.Remove(target);
         target.Transform.DetachForDestroy();
     }

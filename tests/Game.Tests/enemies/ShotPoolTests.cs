@@ -25,7 +25,18 @@ public sealed class ShotPoolTests : IDisposable
     private static Projectile Fired(Weapon weapon, Shootable shooter, Shootable target, Vector3 point)
     {
         weapon.Shoot(shooter, target, point);
-        return weapon.projectilePrefab!.IdleCount == 0 ? Newest(weapon) : throw new InvalidOperationException("A waiting shot was not fired.");
+        return Waiting(weapon) == 0 ? Newest(weapon) : throw new InvalidOperationException("A waiting shot was not fired.");
+    }
+
+    /// <summary>How many finished shots of the weapon's template wait in the pool to be fired again.</summary>
+    private static int Waiting(Weapon weapon)
+    {
+        var pool = weapon.Scene!.Pool;
+        var template = weapon.projectilePrefab!.Object;
+        int free = 0;
+        for (int i = 0; i < pool.CountOf(template); i++)
+            if (pool.IsFree(pool.CopyOf(template, i))) free++;
+        return free;
     }
 
     private static Projectile Newest(Weapon weapon)
@@ -46,7 +57,7 @@ public sealed class ShotPoolTests : IDisposable
         var shot = Fired(weapon, shooter, target, point);
         for (int i = 0; i < 600 && shot.Object.ActiveSelf; i++) stage.Frames(1);
         Assert.False(shot.Object.ActiveSelf);
-        Assert.Equal(1, weapon.projectilePrefab!.IdleCount);
+        Assert.Equal(1, Waiting(weapon));
         return shot;
     }
 
