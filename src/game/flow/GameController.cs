@@ -11,7 +11,7 @@ using Vector3 = System.Numerics.Vector3;
 /// raises its shield and the game slows down, for as long as the shield life lasts; the first enemy shot freezes
 /// the game and teaches the shield.
 /// </summary>
-public sealed class GameController : Singleton<GameController>
+public sealed partial class GameController : Singleton<GameController>
 {
     [Saved] private int levelProgressPreview;
     public Int level = new("level", 1);
@@ -112,6 +112,9 @@ public sealed class GameController : Singleton<GameController>
                     else if (tutorialShotSeen) EndTutorialHold();
                 }
                 UpdateLevelProgress();
+                break;
+            case GameState.TankEnding:
+                UpdateTankEnding();
                 break;
             case GameState.Start:
                 if (Input.PointerDown && !IsPointerOverUi()) LevelStart();

@@ -5,8 +5,8 @@ public sealed partial class PlayerController
 {
     private void LevelEndReached()
     {
-        // The tank ending arrives with its own issue; until then a tank level simply stops at its end.
-        if (endingType == EndingType.Dance) TriggerDanceEnding();
+        if (endingType == EndingType.Tank) TriggerTankEnding();
+        else TriggerDanceEnding();
     }
 
     private void TriggerDanceEnding()
@@ -18,6 +18,13 @@ public sealed partial class PlayerController
         CameraSystem.Instance?.DanceEndingTransition(1f);
         // A dance ending scores nothing; only the tank ending has a score.
         GameController.Instance?.LevelEndReached(0);
+    }
+
+    private void TriggerTankEnding()
+    {
+        playerState = PlayerState.Finish;
+        // The tank ending stops the runner and plays its idle and block animations itself.
+        GameController.Instance?.StartTankEnding();
     }
 
     private void Die()
