@@ -131,12 +131,17 @@ public sealed partial class GameController : Singleton<GameController>
         player!.Init(levelChunks);
         ShieldLife = 1f;
         levelRun++;
+        // A lesson begun by a shot fired after the last level ended has no shot left in this one to deflect: left
+        // pending, it would freeze the game at every release of the shield.
+        tutorialInProgress = false;
+        tutorialShotSeen = false;
         var ui = UIManager.Instance!;
         ui.Init(level.Value);
         ui.RefreshHealth(player.health);
         CameraSystem.Instance!.Init(player);
         gameState = GameState.Start;
         shieldTapDurations.Clear();
+        endgameTapCount = 0;
         shieldTapCount = 0;
         shieldTotalDuration = 0f;
         collectedCoinsCount = 0;

@@ -147,6 +147,9 @@ public sealed partial class PlayerController : Shootable
         StopRoutine(jumpRoutine);
         StopRoutine(planRoutine);
         danceTurn.Kill();
+        // A hit flash still running from the last level must not carry into this one.
+        vignetteTween.Kill();
+        if (IsAlive(colorGrading)) colorGrading!.VignetteSoftness = 0.001f;
 
         BindController();
         var controller = Controller;
