@@ -189,7 +189,4 @@ public sealed class CameraSystemTests : IDisposable
         Frames(2);
         Near(system.danceCameraPosition, camera.LocalPosition, 0.05f);
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

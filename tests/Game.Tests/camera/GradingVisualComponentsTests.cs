@@ -128,15 +128,15 @@ public sealed class GradingVisualComponentsTests : IDisposable
         coin.AddComponent<Rotate>().rotation = new Vector3(0f, 90f, 0f);
 
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.UnitX, coin.Transform.Forward);
+        Near(Vector3.UnitX, coin.Transform.Forward, 1e-3f);
 
         engine.Time.TimeScale = 0.5f;
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward, 1e-3f);
 
         engine.Time.TimeScale = 0f;
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward, 1e-3f);
     }
 
     [Fact]
@@ -150,10 +150,7 @@ public sealed class GradingVisualComponentsTests : IDisposable
 
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
 
-        AssertNear(Vector3.UnitZ, coin.Transform.Up);
-        AssertNear(Vector3.UnitY, coin.Transform.Right);
+        Near(Vector3.UnitZ, coin.Transform.Up, 1e-3f);
+        Near(Vector3.UnitY, coin.Transform.Right, 1e-3f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -9,11 +9,6 @@ public sealed class EnemyControllerTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     /// <summary>Samples far off to the side, so nothing the enemy fires at them comes near anyone.</summary>
     private static Vector3[] FarSamples(int count)
     {

@@ -9,11 +9,6 @@ public sealed class ProjectileTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     [Theory]
     [InlineData(TrajectoryType.Straight)]
     [InlineData(TrajectoryType.Homing)]   // only Bell on a template changes the course

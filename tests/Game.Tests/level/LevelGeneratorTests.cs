@@ -29,9 +29,6 @@ public sealed class LevelGeneratorTests : IDisposable
 
     private static Vector3 Start(LevelChunk chunk) => chunk.splines[0].FirstVisibleControlPoint.Transform.Position;
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(LevelChunkLength._10, LevelChunkLength._10, 20f)]
     [InlineData(LevelChunkLength._10, LevelChunkLength._14, 22f)]

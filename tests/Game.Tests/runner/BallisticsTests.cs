@@ -20,9 +20,6 @@ public sealed class BallisticsTests : IDisposable
         return body;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, 16f, 2f)]
     [InlineData(0f, 0f, 0f, 3f, -5f, 10f, 1.25f)]

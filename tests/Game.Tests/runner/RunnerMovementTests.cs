@@ -66,9 +66,6 @@ public sealed class RunnerMovementTests : IDisposable
 
     private RigidBody Body => runner.GetComponent<RigidBody>()!;
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void The_run_clock_is_put_back_on_the_plan_at_every_takeoff_and_every_landing()
     {

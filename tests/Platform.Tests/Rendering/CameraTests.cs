@@ -18,9 +18,6 @@ public sealed class CameraTests : IDisposable
         return camera;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.05f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<string, float, float, float, float> FrustumPoints()
     {
         // Directions given as angles off the view axis, so the expected pixels follow from the field of view alone.
@@ -68,7 +65,7 @@ public sealed class CameraTests : IDisposable
     {
         var camera = MakeCamera(new Vector3(0, 5, -10), Quaternion.Identity);
         camera.Transform.LookAt(new Vector3(0, 1, 4));
-        Near(new Vector3(270, 480, MathF.Sqrt(16 + 196)), camera.WorldToScreen(new Vector3(0, 1, 4), Picture));
+        Near(new Vector3(270, 480, MathF.Sqrt(16 + 196)), camera.WorldToScreen(new Vector3(0, 1, 4), Picture), 0.05f);
         Assert.True(camera.WorldToScreen(new Vector3(0, 1, -20), Picture).Z < 0, "a point behind the camera has negative depth");
     }
 

@@ -159,8 +159,8 @@ public sealed class RoadRibbonTests : IDisposable
 
         var box = Assert.Single(boxes);
         // The top face is the road's top; the box is deeper than the drawn slab, so nothing falls through it.
-        AssertNear(new Vector3(2f, 1f - RoadRibbon.MinGroundDepth / 2f, 5f), box.Center);
-        AssertNear(new Vector3(3f, RoadRibbon.MinGroundDepth, 10f), box.Size);
+        Near(new Vector3(2f, 1f - RoadRibbon.MinGroundDepth / 2f, 5f), box.Center, 1e-3f);
+        Near(new Vector3(3f, RoadRibbon.MinGroundDepth, 10f), box.Size, 1e-3f);
         Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 0.01f);
     }
 
@@ -231,9 +231,6 @@ public sealed class RoadRibbonTests : IDisposable
         Assert.Equal(0, lone.AddComponent<RoadRibbon>().BuildGround(ground.Transform, 11));
         Assert.Equal(count, ground.Transform.ChildCount);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void Copies_of_one_road_share_its_meshes_until_one_of_them_differs()

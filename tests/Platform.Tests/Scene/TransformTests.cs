@@ -8,9 +8,6 @@ public sealed class TransformTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_pose_composes_parent_scale_rotation_and_position()
     {

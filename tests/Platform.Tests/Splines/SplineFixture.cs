@@ -44,11 +44,4 @@ public class SplineFixture : IDisposable
     }
 
     protected static Transform ChunkOf(SplinePath path) => path.Transform.Parent!;
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f, string what = "") =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance,
-            $"{what} expected {expected}, got {actual} ({Vector3.Distance(expected, actual)} apart, allowed {tolerance})");
-
-    protected static void Near(float expected, float actual, float tolerance, string what = "") =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"{what} expected {expected}, got {actual} (allowed {tolerance})");
 }

@@ -31,10 +31,4 @@ public abstract class TweenFixture : IDisposable
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++) engine.Step(Frame);
     }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

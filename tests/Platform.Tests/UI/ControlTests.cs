@@ -42,8 +42,8 @@ public sealed class ControlTests : IDisposable
 
         // The fill reaches the value and the handle sits on it.
         ui.Frame();
-        Near(new Vector2(1, 1), slider.FillRect!.AnchorMax);
-        Near(ui.Px(740, 960), slider.HandleRect!.PicturePosition);
+        Near(new Vector2(1, 1), slider.FillRect!.AnchorMax, 1e-3f);
+        Near(ui.Px(740, 960), slider.HandleRect!.PicturePosition, 1e-3f);
 
         ui.MoveTo(ui.Px(340 + 200, 960));      // no longer held: hovering changes nothing
         Assert.Equal(10f, slider.Value);
@@ -69,14 +69,14 @@ public sealed class ControlTests : IDisposable
         var values = new List<float>();
         slider.OnValueChanged.Add(values.Add);
         ui.Click(ui.Px(340 + 100, 960));
-        Near(-0.5f, slider.Value);
+        Near(-0.5f, slider.Value, 1e-3f);
 
         slider.Value = 5f;                      // clamped, and reported
         Assert.Equal(1f, slider.Value);
         slider.SetValueQuietly(0f);       // not reported
-        Near(0.5f, slider.NormalizedValue);
+        Near(0.5f, slider.NormalizedValue, 1e-3f);
         Assert.Equal(2, values.Count);
-        Near(1f, values[1]);
+        Near(1f, values[1], 1e-3f);
     }
 
     [Fact]
@@ -307,7 +307,7 @@ public sealed class ControlTests : IDisposable
         dropdown.AddOption("three");
         dropdown.Open();
         Assert.Equal(3, ItemCount(dropdown));
-        Near(300f, dropdown.List!.Size.Y);
+        Near(300f, dropdown.List!.Size.Y, 1e-3f);
 
         dropdown.ClearOptions();
         Assert.Equal(0, dropdown.Value);

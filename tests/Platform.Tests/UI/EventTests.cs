@@ -134,7 +134,7 @@ public sealed class EventTests : IDisposable
         ui.Press(ui.Px(540, 960));
         Assert.Equal(UiControlState.Pressed, button.State);
         ui.Frame(10);
-        Near(0.95f, button.Rect.visualScale);
+        Near(0.95f, button.Rect.visualScale, 1e-3f);
         Assert.Equal(button.PressedTint, image.Tint);
         // The smaller scale shows in the layout, about the pivot.
         Near(200 * 0.95f * 0.5f, PictureBox(button.Rect).Width, 0.01f);
@@ -142,7 +142,7 @@ public sealed class EventTests : IDisposable
         ui.Release(ui.Px(540, 960));
         Assert.True(button.Rect.visualScale < 0.999f);   // easing back, not snapping
         ui.Frame(10);
-        Near(1f, button.Rect.visualScale);
+        Near(1f, button.Rect.visualScale, 1e-3f);
         Assert.Equal(button.HighlightedTint, image.Tint);
         Assert.Equal(new[] { "a" }, clicks);
     }

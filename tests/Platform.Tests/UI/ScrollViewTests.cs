@@ -34,24 +34,24 @@ public sealed class ScrollViewTests : IDisposable
     [Fact]
     public void Dragging_moves_the_content_within_its_bounds()
     {
-        Near(1000, content.Size.Y);
-        Near(1f, scroll.ScrollPosition);
+        Near(1000, content.Size.Y, 1e-3f);
+        Near(1f, scroll.ScrollPosition, 1e-3f);
 
         ui.Press(ui.Px(540, 800));
         ui.MoveTo(ui.Px(540, 1000));             // 200 up: the content follows
-        Near(200, content.AnchoredPosition.Y);
-        Near(1f - 200f / 600f, scroll.ScrollPosition);
+        Near(200, content.AnchoredPosition.Y, 1e-3f);
+        Near(1f - 200f / 600f, scroll.ScrollPosition, 1e-3f);
         ui.MoveTo(ui.Px(540, 2000));             // far beyond: stops with its bottom on the viewport's bottom
         ui.Release(ui.Px(540, 2000));
         ui.Frame(30);
-        Near(600, content.AnchoredPosition.Y);
-        Near(0f, scroll.ScrollPosition);
+        Near(600, content.AnchoredPosition.Y, 1e-3f);
+        Near(0f, scroll.ScrollPosition, 1e-3f);
 
         ui.Press(ui.Px(540, 1100));
         ui.MoveTo(ui.Px(540, 0));                // and its top on the viewport's top the other way
         ui.Release(ui.Px(540, 0));
         ui.Frame(30);
-        Near(0, content.AnchoredPosition.Y);
+        Near(0, content.AnchoredPosition.Y, 1e-3f);
         Assert.Empty(clicks);
     }
 
@@ -116,8 +116,8 @@ public sealed class ScrollViewTests : IDisposable
         ui.MoveTo(ui.Px(540, 1100));
         ui.Release(ui.Px(540, 1100));
         ui.Frame(10);
-        Near(0, content.AnchoredPosition.Y);
-        Near(1f, scroll.ScrollPosition);
+        Near(0, content.AnchoredPosition.Y, 1e-3f);
+        Near(1f, scroll.ScrollPosition, 1e-3f);
     }
 
     private static UiDrawItem FindItem(UiDrawList draw, UiRect element)

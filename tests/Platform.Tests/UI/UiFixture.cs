@@ -102,10 +102,4 @@ public sealed class UiFixture : IDisposable
         r.GetPictureCorners(c);
         return UiBox.FromMinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
     }
-
-    public static void Near(float expected, float actual, float tolerance = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

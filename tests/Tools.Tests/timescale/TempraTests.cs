@@ -24,11 +24,11 @@ public sealed class TempraTests : TimeScaleFixture
             // A frame moves game time by the scale that the previous frame's tween update left behind.
             expectedGameTime += Frame * engine.Time.TimeScale;
             engine.Step(Frame);
-            Near(DefaultStep * engine.Time.TimeScale, engine.Time.FixedDeltaTime);
+            Near(DefaultStep * engine.Time.TimeScale, engine.Time.FixedDeltaTime, 1e-5f);
             Assert.Equal(i, changes.Count);
             Assert.Equal(engine.Time.TimeScale, changes[^1]);
             if (i == frames / 2)
-                Near(from + (target - from) * 0.75f, engine.Time.TimeScale);   // the library's default ease, out-quad
+                Near(from + (target - from) * 0.75f, engine.Time.TimeScale, 1e-5f);   // the library's default ease, out-quad
             if (i < frames) Assert.NotEqual(target, engine.Time.TimeScale);
         }
 
@@ -36,7 +36,7 @@ public sealed class TempraTests : TimeScaleFixture
         Near(target, engine.Time.TimeScale, 1e-6f);
         Assert.Equal(engine.Time.TimeScale, Tempra.TimeScale);
         Assert.False(tween.IsActive);
-        Near(expectedGameTime, engine.Time.Time - gameTimeBefore);
+        Near(expectedGameTime, engine.Time.Time - gameTimeBefore, 1e-5f);
         if (target < from) Assert.True(engine.Time.Time - gameTimeBefore < duration);
 
         float settled = engine.Time.TimeScale;
@@ -129,7 +129,7 @@ public sealed class TempraTests : TimeScaleFixture
         // Long after the first change would have ended, nothing has pulled the scale towards 0.
         Run(1f);
         Assert.Equal(settled, engine.Time.TimeScale);
-        Near(DefaultStep * 0.7f, engine.Time.FixedDeltaTime);
+        Near(DefaultStep * 0.7f, engine.Time.FixedDeltaTime, 1e-5f);
         Assert.Equal(count, changes.Count);
     }
 

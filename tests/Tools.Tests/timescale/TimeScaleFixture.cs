@@ -38,9 +38,6 @@ public abstract class TimeScaleFixture : IDisposable
         for (int i = FramesIn(seconds); i > 0; i--) engine.Step(Frame);
     }
 
-    protected static void Near(float expected, float actual, float tolerance = 1e-5f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
     /// <summary>Counts the physics steps it is given.</summary>
     protected sealed class StepCounter : Behaviour
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Deflecto.Platform;
 using PlumwickTools.TweenAnimations;
 
@@ -67,10 +66,4 @@ public abstract class TweenComponentFixture : IDisposable
         int frames = (int)MathF.Round(seconds / Frame);
         for (int i = 0; i < frames; i++) engine.Step(Frame);
     }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    protected static void Near(Vector4 expected, Vector4 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector4.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
