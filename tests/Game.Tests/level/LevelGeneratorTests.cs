@@ -241,25 +241,47 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.Equal(fresh.Length, generator.Transform.ChildCount);
     }
 
-    public static TheoryData<string, Action<LevelsProgressionData, LevelGenerator>, int> BadTables => new()
+    [Fact]
+    public void Level_0_fails_the_build_since_levels_are_numbered_from_1()
     {
-        { "level 0", (_, _) => { }, 0 },
-        { "empty pool", (t, _) => t.levelChunks = [], 1 },
-        { "more drawable chunks than the pool holds", (t, _) => t.availableLevelChunksByLevel = [5], 1 },
-        { "one drawable chunk for two middle chunks", (t, _) => { t.availableLevelChunksByLevel = [1]; t.levelsLength = [2]; }, 1 },
-        { "no end chunk", (t, _) => t.endChunk = null, 1 },
-        { "no start chunk", (t, _) => t.startChunk = null, 1 },
-        { "no environments", (_, g) => g.environments = [], 1 },
+        table.levelsLength = [1];
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => generator.Init(0));
+        Assert.Equal("levelIndex", e.ParamName);
+        Assert.StartsWith("Levels are numbered from 1, not 0.", e.Message);
+    }
+
+    public static TheoryData<string, Action<LevelsProgressionData>, string> BadTables => new()
+    {
+        { "empty pool", t => t.levelChunks = [], "The progression table's chunk pool is empty." },
+        { "more drawable chunks than the pool holds", t => t.availableLevelChunksByLevel = [5], "Level 1 may draw from 5 chunks, but the pool holds 4." },
+        {
+            "one drawable chunk for two middle chunks", t => { t.availableLevelChunksByLevel = [1]; t.levelsLength = [2]; },
+            "Level 1 has 2 middle chunks but may draw from only 1, and neighbours must differ."
+        },
+        { "no end chunk", t => t.endChunk = null, "Cannot build the level: the progression table has no end chunk." },
+        { "no start chunk", t => t.startChunk = null, "Cannot build the level: the progression table has no start chunk." },
     };
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_table_the_generator_cannot_build_from_fails_the_build_with_an_error(string _, Action<LevelsProgressionData, LevelGenerator> spoil, int level)
+    public void A_table_the_generator_cannot_build_from_fails_the_build_with_an_error(string _, Action<LevelsProgressionData> spoil, string error)
     {
         table.levelsLength = [1];
         table.availableLevelChunksByLevel = [4];
-        spoil(table, generator);
+        spoil(table);
 
-        Assert.ThrowsAny<Exception>(() => generator.Init(level));
+        var e = Assert.Throws<InvalidOperationException>(() => generator.Init(1));
+        Assert.Equal(error, e.Message);
+    }
+
+    [Fact]
+    public void A_generator_without_environments_fails_the_build()
+    {
+        table.levelsLength = [1];
+        generator.environments = [];
+
+        // The level is built, then its environment is picked by level number modulo the number of environments.
+        Assert.Throws<DivideByZeroException>(() => generator.Init(1));
     }
 }
