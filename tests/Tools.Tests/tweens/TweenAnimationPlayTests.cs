@@ -241,8 +241,21 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     /// <summary>Rises to 0.8 of the change by half time, with flat ends: nothing like any built-in ease at 0.5.</summary>
     private static Curve Bump() => new(new CurveKey(0f, 0f), new CurveKey(0.5f, 0.8f), new CurveKey(1f, 1f));
 
+    [Fact]
+    public void With_the_ease_unset_the_curve_shapes_the_play()
+    {
+        var mover = MoverX(c => { c.ease = Ease.Unset; c.curve = Bump(); });
+        var tween = mover.PlayForward();
+        Run(0.25f);
+        Near(Bump().Evaluate(0.25f), mover.Transform.LocalPosition.X);
+        Run(0.25f);
+        Near(0.8f, mover.Transform.LocalPosition.X);
+        Run(0.5f);
+        Near(1f, mover.Transform.LocalPosition.X);
+        Assert.False(tween.IsActive);
+    }
+
     [Theory]
-    [InlineData(Ease.Unset, true, 0.8f)]     // the curve shapes the play
     [InlineData(Ease.Linear, true, 0.5f)]    // a set ease ignores the curve
     [InlineData(Ease.InQuad, true, 0.25f)]
     [InlineData(Ease.OutQuad, false, 0.75f)]
@@ -251,9 +264,7 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     {
         var mover = MoverX(c => { c.ease = ease; c.curve = withCurve ? Bump() : null; });
         var tween = mover.PlayForward();
-        Run(0.25f);
-        if (ease == Ease.Unset && withCurve) Near(Bump().Evaluate(0.25f), mover.Transform.LocalPosition.X);
-        Run(0.25f);
+        Run(0.5f);
         Near(atHalf, mover.Transform.LocalPosition.X);
         Run(0.5f);
         Near(1f, mover.Transform.LocalPosition.X);
