@@ -63,27 +63,34 @@ public sealed class FollowTests : IDisposable
         }
     }
 
-    public enum Mover { None, MovesTargetEachFrame }
-
     [Theory]
     // A frame of 0.06 s holds three physics steps of 0.02 s.
-    [InlineData(UpdateMethod.PerFrame, Mover.None, 0.1f)]
-    [InlineData(UpdateMethod.PerPhysicsStep, Mover.None, 0.271f)]
-    [InlineData(UpdateMethod.AfterFrame, Mover.None, 0.1f)]
-    // The mover shifts the target by 10 in its frame callback, which runs after the follower's own: only the
-    // after-frame step sees the target where it ends the frame.
-    [InlineData(UpdateMethod.PerFrame, Mover.MovesTargetEachFrame, 0.1f)]
-    [InlineData(UpdateMethod.AfterFrame, Mover.MovesTargetEachFrame, 0.2f)]
-    public void Exactly_the_chosen_moment_of_the_frame_runs_the_step(UpdateMethod method, Mover mover, float expectedX)
+    [InlineData(UpdateMethod.PerFrame, 0.1f)]
+    [InlineData(UpdateMethod.PerPhysicsStep, 0.271f)]
+    [InlineData(UpdateMethod.AfterFrame, 0.1f)]
+    public void Exactly_the_chosen_moment_of_the_frame_runs_the_step(UpdateMethod method, float expectedX)
     {
         target.Position = new Vector3(1f, 0f, 0f);
         follow.xLerp = 0.1f;
         follow.updateMethod = method;
-        if (mover == Mover.MovesTargetEachFrame)
-        {
-            var moving = engine.Scene.CreateObject("Mover").AddComponent<TargetMover>();
-            moving.target = target;
-        }
+
+        engine.Step(0.06f);
+
+        Near(expectedX, follow.Transform.Position.X, 1e-4f);
+    }
+
+    // The mover shifts the target by 10 in its frame callback, which runs after the follower's own: only the
+    // after-frame step sees the target where it ends the frame.
+    [Theory]
+    [InlineData(UpdateMethod.PerFrame, 0.1f)]
+    [InlineData(UpdateMethod.AfterFrame, 0.2f)]
+    public void Only_the_after_frame_step_sees_a_target_moved_in_the_frame(UpdateMethod method, float expectedX)
+    {
+        target.Position = new Vector3(1f, 0f, 0f);
+        follow.xLerp = 0.1f;
+        follow.updateMethod = method;
+        var moving = engine.Scene.CreateObject("Mover").AddComponent<TargetMover>();
+        moving.target = target;
 
         engine.Step(0.06f);
 

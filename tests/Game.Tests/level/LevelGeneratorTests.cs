@@ -90,20 +90,30 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.NotEqual(first.Names, other.Names);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Every_level_hand_made_or_not_seeds_the_random_generator_with_its_number_plus_the_offset(bool handMade)
+    [Fact]
+    public void A_hand_made_level_seeds_the_random_generator_with_its_number_plus_the_offset()
     {
-        if (handMade) table.ftueLevels = [new FTUELevel { levelChunks = [pool[0]], endChunk = table.endChunk }, new FTUELevel { levelChunks = [pool[1]], endChunk = table.endChunk }];
-        else table.levelsLength = [1];
+        table.ftueLevels = [new FTUELevel { levelChunks = [pool[0]], endChunk = table.endChunk }, new FTUELevel { levelChunks = [pool[1]], endChunk = table.endChunk }];
         generator.seedOffset = 5;
 
         generator.Init(2);
 
-        // A hand-made level draws nothing, so the next draw is the seed's first; a generated one drew once.
+        // A hand-made level draws nothing, so the next draw is the seed's first.
         var expected = new GameRandom(2 + 5);
-        if (!handMade) expected.Range(0, 1);
+        Assert.Equal(expected.Range(0, 1000), engine.Random.Range(0, 1000));
+    }
+
+    [Fact]
+    public void A_generated_level_seeds_the_random_generator_with_its_number_plus_the_offset()
+    {
+        table.levelsLength = [1];
+        generator.seedOffset = 5;
+
+        generator.Init(2);
+
+        // A generated level of one middle chunk drew once.
+        var expected = new GameRandom(2 + 5);
+        expected.Range(0, 1);
         Assert.Equal(expected.Range(0, 1000), engine.Random.Range(0, 1000));
     }
 

@@ -256,22 +256,44 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.Equal(GameState.Defeat, Game.gameState);
     }
 
-    [Theory]
-    [InlineData(false, false, 2, false)]
-    [InlineData(true, false, 3, true)]
-    [InlineData(false, true, 3, true)]
-    public void An_obstacle_breaks_and_costs_a_point_only_when_the_runner_is_unprotected(bool shieldUp, bool invincible, int health, bool ownFeedback)
+    private Destructible CrateOnTheRoad() => OnTheRoad("Crate", GameLayers.Destructibles).AddComponent<Destructible>();
+
+    [Fact]
+    public void An_obstacle_breaks_and_costs_an_unprotected_runner_a_point()
     {
-        var crate = OnTheRoad("Crate", GameLayers.Destructibles);
-        var destructible = crate.AddComponent<Destructible>();
-        if (shieldUp) Runner.ActivateShield();
-        if (invincible) Runner.remainingInvincibilityDuration = 5f;
-        RunThrough(crate);
-        Assert.True(destructible.destroyed);
-        Assert.Equal(health, Runner.health);
-        // The obstacle pulses on its own only when the runner lost nothing; a loss has its heavy pulse instead.
-        Assert.Equal(ownFeedback, pulses.Contains(HapticKind.Medium));
-        Assert.Equal(!ownFeedback, pulses.Contains(HapticKind.Heavy));
+        var crate = CrateOnTheRoad();
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(2, Runner.health);
+        // A loss has its heavy pulse instead of the obstacle's own.
+        Assert.DoesNotContain(HapticKind.Medium, pulses);
+        Assert.Contains(HapticKind.Heavy, pulses);
+    }
+
+    [Fact]
+    public void An_obstacle_breaks_on_the_shield_and_costs_nothing()
+    {
+        var crate = CrateOnTheRoad();
+        Runner.ActivateShield();
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(3, Runner.health);
+        // The obstacle pulses on its own only when the runner lost nothing.
+        Assert.Contains(HapticKind.Medium, pulses);
+        Assert.DoesNotContain(HapticKind.Heavy, pulses);
+    }
+
+    [Fact]
+    public void An_obstacle_breaks_on_an_invincible_runner_and_costs_nothing()
+    {
+        var crate = CrateOnTheRoad();
+        Runner.remainingInvincibilityDuration = 5f;
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(3, Runner.health);
+        // The obstacle pulses on its own only when the runner lost nothing.
+        Assert.Contains(HapticKind.Medium, pulses);
+        Assert.DoesNotContain(HapticKind.Heavy, pulses);
     }
 
     [Fact]
