@@ -36,11 +36,8 @@ public sealed class RoadRibbonTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.4f, 0f)]
-    [InlineData(0.4f, 35f)]
-    public void The_road_runs_centred_on_the_path_at_its_width(float thickness, float yaw)
+    /// <summary>A road 2.5 wide in rings every 0.75 along a path turned by <paramref name="yaw"/>; the ring count comes out.</summary>
+    private (SplinePath Path, MeshGeometry Road, int Rings) Road(float thickness, float yaw)
     {
         var path = Path(new Vector3(3f, 1f, -2f), yaw);
         var ribbon = path.Object.AddComponent<RoadRibbon>();
@@ -52,17 +49,31 @@ public sealed class RoadRibbonTests : IDisposable
         var road = ribbon.RoadRenderer!.Mesh!;
         Assert.True(road.IsGenerated);
         int rings = (int)MathF.Ceiling(path.Length / 0.75f) + 1;
-        int expectedVertices = thickness > 0f ? 8 * rings + 8 : 2 * rings;
-        Assert.Equal(expectedVertices, road.Generated!.VertexCount);
-        CentreLineAndWidth(path, road.Generated, path.Transform.LocalToWorld, 2.5f, rings);
-        if (thickness > 0f)
-        {
-            // The slab's bottom hangs the thickness below the top, square to it.
-            var g = road.Generated;
-            var m = path.Transform.LocalToWorld;
-            Vector3 top = Vector3.Transform(g.Positions[0], m), bottom = Vector3.Transform(g.Positions[6 * rings], m);
-            Assert.Equal(0.4f, Vector3.Distance(top, bottom), 3);
-        }
+        return (path, road.Generated!, rings);
+    }
+
+    [Fact]
+    public void A_flat_road_runs_centred_on_the_path_at_its_width()
+    {
+        var (path, g, rings) = Road(thickness: 0f, yaw: 0f);
+
+        Assert.Equal(2 * rings, g.VertexCount);
+        CentreLineAndWidth(path, g, path.Transform.LocalToWorld, 2.5f, rings);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void A_slab_road_runs_centred_on_the_path_at_its_width_with_its_bottom_the_thickness_below(float yaw)
+    {
+        var (path, g, rings) = Road(thickness: 0.4f, yaw);
+
+        Assert.Equal(8 * rings + 8, g.VertexCount);
+        CentreLineAndWidth(path, g, path.Transform.LocalToWorld, 2.5f, rings);
+        // The slab's bottom hangs the thickness below the top, square to it.
+        var m = path.Transform.LocalToWorld;
+        Vector3 top = Vector3.Transform(g.Positions[0], m), bottom = Vector3.Transform(g.Positions[6 * rings], m);
+        Assert.Equal(0.4f, Vector3.Distance(top, bottom), 3);
     }
 
     [Fact]
