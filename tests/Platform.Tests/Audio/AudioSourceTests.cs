@@ -1,32 +1,26 @@
 namespace Deflecto.Platform.Tests;
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly RecordingAudioBackend backend = new();
-    private readonly Engine engine;
+    private readonly RecordingAudioBackend backend;
     // Exactly half a second of near-silence: 22050 samples at 44.1 kHz is 30 frames at 60 frames a second.
     private readonly AudioClip halfSecond = new("half", new float[22050], 44100);
 
-    public AudioSourceTests()
+    public AudioSourceTests() : this(new RecordingAudioBackend()) { }
+
+    private AudioSourceTests(RecordingAudioBackend backend) : base(Frame, new EngineOptions { AudioBackend = backend })
     {
-        engine = new Engine(new EngineOptions { AudioBackend = backend });
+        this.backend = backend;
         backend.Calls.Clear();
     }
-
-    public void Dispose() => engine.Dispose();
 
     private AudioSource NewSource(AudioClip? clip = null, string name = "speaker")
     {
         var source = engine.Scene.CreateObject(name).AddComponent<AudioSource>();
         source.Clip = clip ?? halfSecond;
         return source;
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
     }
 
     [Theory]

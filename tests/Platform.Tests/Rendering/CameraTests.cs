@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : EngineFixture
 {
     private static readonly Vector2 Picture = new(540, 960);
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
 
     private Camera MakeCamera(Vector3 position, Quaternion rotation, float fieldOfView = 60f)
     {

@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class RoadRibbonTests : IDisposable
+public sealed class RoadRibbonTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     /// <summary>A path that bends, climbs and comes back level, on an object placed away from the origin.</summary>
     private SplinePath Path(Vector3 at, float yaw = 0f)
     {

@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     [Fact]
     public void World_pose_composes_parent_scale_rotation_and_position()
     {

@@ -3,12 +3,8 @@ using System.Numerics;
 namespace Deflecto.Platform.Tests;
 
 /// <summary>A fresh engine and paths laid out as a level chunk lays them: chunk, path object, control point children.</summary>
-public class SplineFixture : IDisposable
+public class SplineFixture : EngineFixture
 {
-    protected readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     /// <summary>Control point layouts by name, from a plain straight run to a tight, unevenly spaced hairpin.</summary>
     public static readonly Dictionary<string, Vector3[]> Layouts = new()
     {

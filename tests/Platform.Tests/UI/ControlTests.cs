@@ -41,7 +41,7 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new[] { 3f, 10f }, values);
 
         // The fill reaches the value and the handle sits on it.
-        ui.Frame();
+        ui.Frames();
         Near(new Vector2(1, 1), slider.FillRect!.AnchorMax, 1e-3f);
         Near(ui.Px(740, 960), slider.HandleRect!.PicturePosition, 1e-3f);
 
@@ -204,14 +204,14 @@ public sealed class ControlTests : IDisposable
         input.Focus();
         ui.Type("abcdefghij");
         ui.Input.SetKey(Key.Backspace, true);
-        ui.Frame();
+        ui.Frames();
         Assert.Equal("abcdefghi", input.Text);
-        ui.Frame(20);                            // 1/3 s: still inside the delay
+        ui.Frames(20);                            // 1/3 s: still inside the delay
         Assert.Equal("abcdefghi", input.Text);
-        ui.Frame(15);                            // 0.25 s more: 0.1 s past the delay, two repeats
+        ui.Frames(15);                            // 0.25 s more: 0.1 s past the delay, two repeats
         Assert.Equal("abcdefg", input.Text);
         ui.Input.SetKey(Key.Backspace, false);
-        ui.Frame(30);
+        ui.Frames(30);
         Assert.Equal("abcdefg", input.Text);
     }
 
@@ -223,11 +223,11 @@ public sealed class ControlTests : IDisposable
         ui.Engine.Time.TimeScale = 0f;
         input.Focus();
         Assert.True(input.CaretVisible);
-        ui.Frame(36);                            // 0.6 s
+        ui.Frames(36);                            // 0.6 s
         Assert.False(input.CaretVisible);
         ui.Type("x");
         Assert.True(input.CaretVisible);
-        ui.Frame(66);
+        ui.Frames(66);
         Assert.True(input.CaretVisible);         // 1.1 s after typing: in the next visible half
     }
 

@@ -45,7 +45,7 @@ public sealed class DrawListTests : IDisposable
         var hidden = ui.Rect("hidden", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         hidden.Object.AddComponent<UiGroup>().Alpha = 0f;
         ui.Image("underHidden", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(10, 10), hidden);
-        ui.Frame(10);
+        ui.Frames(10);
 
         draw.Collect(ui.Engine.Scene);
 
@@ -122,7 +122,7 @@ public sealed class DrawListTests : IDisposable
         draw.Collect(ui.Engine.Scene);
         Near(0f, draw.Holes[draw[0].FirstHole].Radius, 1e-3f);
         holeRect.Transform.LocalScale = Vector3.One;
-        ui.Frame();
+        ui.Frames();
         Assert.True(ui.Ui.IsOverUi(ui.Px(640, 960)));
         Assert.Same(cover, holeRect.Object.GetComponent<UiInverseMask>()!.Target);
     }
@@ -164,7 +164,7 @@ public sealed class DrawListTests : IDisposable
         // Canvas 200..400 on both axes: pixels 100..200 across and 760..860 down.
         Assert.Equal(new UiBox(100, 760, 100, 100), draw[0].Clip);
         Assert.False(ui.Ui.IsOverUi(ui.Px(450, 300)));
-        ui.Frame();
+        ui.Frames();
         Assert.True(ui.Ui.IsOverUi(ui.Px(300, 300)));
         Assert.False(ui.Ui.IsOverUi(ui.Px(450, 300)));
         Assert.Same(image.Rect, ui.Ui.Raycast(ui.Px(300, 300)));
@@ -199,7 +199,7 @@ public sealed class DrawListTests : IDisposable
         Near(ui.Px(340 + 40 - 2, 980), caret.Position, 1e-3f);
         Near(new Vector2(2, 20), caret.Size, 1e-3f);
 
-        ui.Frame(36);
+        ui.Frames(36);
         draw.Collect(ui.Engine.Scene);
         Assert.Equal("field,text", Order());
     }

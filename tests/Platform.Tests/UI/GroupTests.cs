@@ -86,7 +86,7 @@ public sealed class GroupTests
         Assert.Equal(new[] { "above", "below", "below" }, clicks);
 
         below.Object.SetActive(false);
-        ui.Frame();
+        ui.Frames();
         Assert.False(ui.Ui.IsPointerOverUi);
     }
 

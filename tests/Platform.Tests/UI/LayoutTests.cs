@@ -158,7 +158,7 @@ public sealed class LayoutTests
         var template = ui.Engine.Scene.CreateTemplate("burst");
         var burst = template.Root.AddComponent<UiRect>();
         burst.Place(UiAnchor.BottomLeft, new Vector2(7, 7), new Vector2(40, 40));
-        ui.Frame();   // the spawner has been on screen for a while
+        ui.Frames();   // the spawner has been on screen for a while
 
         var copy = ui.Engine.Scene.Instantiate(template, new Vector3(120, 700, 0), Quaternion.Identity, spawner.Transform);
         ui.Canvas.Layout();
@@ -173,9 +173,9 @@ public sealed class LayoutTests
         var r = ui.Rect("r", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(80, 80));
         ui.Engine.Tweens.AnchorPosition(r, new Vector2(0, 300), 0.5f).SetEase(Ease.Linear);
 
-        ui.Frame(16);   // a little past half of it
+        ui.Frames(16);   // a little past half of it
         Assert.InRange(r.AnchoredPosition.Y, 120f, 200f);
-        ui.Frame(30);
+        ui.Frames(30);
         Near(new Vector2(0, 300), r.AnchoredPosition, 1e-3f);
         Near(ui.Px(540, 1260), r.PicturePosition, 1e-3f);
     }
