@@ -3,7 +3,7 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class CameraSystemTests : IDisposable
+public sealed class CameraSystemTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly and tweens end on the frame they should.
     private const float Frame = 1f / 16f;
@@ -11,12 +11,11 @@ public sealed class CameraSystemTests : IDisposable
     private static readonly Vector3 StartPosition = new(0f, 4f, -7f);
     private static readonly Vector3 StartRotation = new(20f, 0f, 0f);
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly CameraSystem system;
     private readonly Transform camera;
     private readonly Follow follow;
 
-    public CameraSystemTests()
+    public CameraSystemTests() : base(Frame)
     {
         var rig = engine.Scene.CreateObject("Rig");
         rig.SetActive(false);
@@ -28,13 +27,6 @@ public sealed class CameraSystemTests : IDisposable
         system.camera = camera;
         system.follow = follow;
         rig.SetActive(true);
-    }
-
-    public void Dispose() => engine.Dispose();
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
     }
 
     [Fact]

@@ -3,24 +3,21 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class FollowTests : IDisposable
+public sealed class FollowTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly.
     private const float Frame = 1f / 16f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly Transform target;
     private readonly Follow follow;
 
-    public FollowTests()
+    public FollowTests() : base(Frame)
     {
         target = engine.Scene.CreateObject("Target").Transform;
         target.Position = new Vector3(10f, 20f, -30f);
         follow = engine.Scene.CreateObject("Follower").AddComponent<Follow>();
         follow.target = target;
     }
-
-    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void A_new_follow_has_the_documented_defaults()

@@ -2,12 +2,8 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class GradingHostsTests : IDisposable
+public sealed class GradingHostsTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
-
     private FullScreenPass Material(EditValues values) =>
         values.GetComponent<ColorGradingFeature>()!.settings.Material!;
 

@@ -4,12 +4,8 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The small visual components beside the grading: outline widening and sizing, and the spinner.</summary>
-public sealed class GradingVisualComponentsTests : IDisposable
+public sealed class GradingVisualComponentsTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
-
     [Fact]
     public void New_components_carry_the_documented_defaults()
     {

@@ -4,16 +4,13 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The solid ground of the shipped chunks: under every road, in every decoration, and only for what falls.</summary>
-public sealed class ChunkGroundTests : IDisposable
+public sealed class ChunkGroundTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameContent content;
 
     public ChunkGroundTests() => content = ContentLoader.Load(ContentFolders.Real, engine.Scene);
-
-    public void Dispose() => engine.Dispose();
 
     /// <summary>A copy of a chunk placed away from the origin and turned, as the generator lays chunks out.</summary>
     private SceneObject Place(string chunk) =>

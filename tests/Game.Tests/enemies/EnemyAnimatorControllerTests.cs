@@ -3,12 +3,9 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class EnemyAnimatorControllerTests : IDisposable
+public sealed class EnemyAnimatorControllerTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly HumanoidClips clips = new();
-
-    public void Dispose() => engine.Dispose();
 
     private EnemyAnimatorController Body(Vector3 position)
     {

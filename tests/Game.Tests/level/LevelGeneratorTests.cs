@@ -3,9 +3,8 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class LevelGeneratorTests : IDisposable
+public sealed class LevelGeneratorTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly LevelGenerator generator;
     private readonly LevelsProgressionData table = new();
     private readonly LevelChunk[] pool;
@@ -22,8 +21,6 @@ public sealed class LevelGeneratorTests : IDisposable
         table.endChunk = Course.End(scene, "End");
         table.availableLevelChunksByLevel = [4];
     }
-
-    public void Dispose() => engine.Dispose();
 
     private static string[] Names(LevelChunk[] chunks) => Array.ConvertAll(chunks, c => c.Name);
 

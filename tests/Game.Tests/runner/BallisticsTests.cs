@@ -3,13 +3,9 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class BallisticsTests : IDisposable
+public sealed class BallisticsTests : EngineFixture
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
 
     private RigidBody Body(Vector3 position, Vector3 velocity)
     {

@@ -4,11 +4,10 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The plan a runner makes of its level at the end of the frame it is given it: timeline, jumps, hearts and predicted positions.</summary>
-public sealed class RunnerPlanTests : IDisposable
+public sealed class RunnerPlanTests : EngineFixture
 {
     private const float Speed = RunnerTemplate.RunSpeed;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly PlayerController runner;
     private readonly LevelGenerator generator;
 
@@ -18,8 +17,6 @@ public sealed class RunnerPlanTests : IDisposable
         generator.heartPrefab = engine.Scene.CreateTemplate("Heart");
         runner = RunnerTemplate.Build(engine.Scene, null, new HumanoidClips());
     }
-
-    public void Dispose() => engine.Dispose();
 
     /// <summary>Roads of <paramref name="length"/> one after the other, each <paramref name="gap"/> further on and 5 lower.</summary>
     private EndLevelChunk Roads(int count, float length, float gap)
