@@ -17,24 +17,26 @@ public sealed class AppPathsTests
         Assert.Equal("/cfg/deflecto/settings.json", paths.SettingsFile);
     }
 
+    private static readonly AppPaths HomeDefaults = new("/home/ada/.config/deflecto", "/home/ada/.local/state/deflecto/logs",
+        "/home/ada/.local/share/deflecto/analytics");
+
+    [Fact]
+    public void Unset_base_directories_fall_back_to_the_home_directory()
+    {
+        var paths = AppPaths.Resolve(null, Environment(("HOME", "/home/ada")));
+        Assert.Equal(HomeDefaults, paths);
+    }
+
     [Theory]
-    [InlineData(null)]
     [InlineData("")]
     [InlineData("relative/dir")]
     [InlineData("./cfg")]
     [InlineData("~/.config")]
-    public void Unset_empty_or_relative_base_directories_fall_back_to_the_home_directory(string? value)
+    public void Empty_or_relative_base_directories_fall_back_to_the_home_directory(string value)
     {
-        var variables = new List<(string, string)> { ("HOME", "/home/ada") };
-        if (value is not null)
-        {
-            variables.Add(("XDG_CONFIG_HOME", value));
-            variables.Add(("XDG_STATE_HOME", value));
-            variables.Add(("XDG_DATA_HOME", value));
-        }
-        var paths = AppPaths.Resolve(null, Environment(variables.ToArray()));
-        Assert.Equal(new AppPaths("/home/ada/.config/deflecto", "/home/ada/.local/state/deflecto/logs",
-            "/home/ada/.local/share/deflecto/analytics"), paths);
+        var paths = AppPaths.Resolve(null, Environment(("HOME", "/home/ada"),
+            ("XDG_CONFIG_HOME", value), ("XDG_STATE_HOME", value), ("XDG_DATA_HOME", value)));
+        Assert.Equal(HomeDefaults, paths);
     }
 
     [Fact]

@@ -59,20 +59,35 @@ public sealed class LetterboxTests
         Assert.Equal(480f, centre.Y, 2);
     }
 
-    [Theory]
-    [InlineData(1001, 777)]
-    [InlineData(333, 1001)]
-    public void Points_on_the_bars_map_outside_the_picture_and_points_inside_map_inside(float width, float height)
+    /// <summary>The picture's corners, a pixel inside, map inside the picture.</summary>
+    private static void AssertCornersInside(Letterbox box)
     {
-        var box = Letterbox.Fit(width, height);
-        bool barsAtSides = box.X > 0.5f;
-        // Just beyond each edge of the picture, on the bar side and the filled side.
-        var beforeStart = barsAtSides ? new Vector2(box.X - 1f, height / 2f) : new Vector2(width / 2f, box.Y - 1f);
-        var afterEnd = barsAtSides ? new Vector2(box.X + box.Width + 1f, height / 2f) : new Vector2(width / 2f, box.Y + box.Height + 1f);
-        Assert.False(InsidePicture(box.WindowToPicture(beforeStart)));
-        Assert.False(InsidePicture(box.WindowToPicture(afterEnd)));
         Assert.True(InsidePicture(box.WindowToPicture(new Vector2(box.X + 1f, box.Y + 1f))));
         Assert.True(InsidePicture(box.WindowToPicture(new Vector2(box.X + box.Width - 1f, box.Y + box.Height - 1f))));
+    }
+
+    [Fact]
+    public void Points_on_the_side_bars_of_a_wide_window_map_outside_the_picture_and_points_inside_map_inside()
+    {
+        float width = 1001f, height = 777f;
+        var box = Letterbox.Fit(width, height);
+        Assert.True(box.X > 0.5f);
+        // Just beyond the left and right edges of the picture, on the bars.
+        Assert.False(InsidePicture(box.WindowToPicture(new Vector2(box.X - 1f, height / 2f))));
+        Assert.False(InsidePicture(box.WindowToPicture(new Vector2(box.X + box.Width + 1f, height / 2f))));
+        AssertCornersInside(box);
+    }
+
+    [Fact]
+    public void Points_beyond_the_top_and_bottom_of_a_tall_window_map_outside_the_picture_and_points_inside_map_inside()
+    {
+        float width = 333f, height = 1001f;
+        var box = Letterbox.Fit(width, height);
+        Assert.False(box.X > 0.5f);
+        // Just beyond the top and bottom edges of the picture, on the filled side.
+        Assert.False(InsidePicture(box.WindowToPicture(new Vector2(width / 2f, box.Y - 1f))));
+        Assert.False(InsidePicture(box.WindowToPicture(new Vector2(width / 2f, box.Y + box.Height + 1f))));
+        AssertCornersInside(box);
     }
 
     private static bool InsidePicture(Vector2 p) => p.X is >= 0 and <= 540 && p.Y is >= 0 and <= 960;

@@ -4,30 +4,21 @@ using Deflecto.Platform;
 namespace Deflecto.Desktop.Tests;
 
 // The showcase headless, measured with the real fonts, pressed through the engine's input as a player would.
-public sealed class UiShowcaseTests : IClassFixture<UiAtlasTests.Built>, IDisposable
+public sealed class UiShowcaseTests : EngineFixture, IClassFixture<UiAtlasTests.Built>
 {
     private readonly SpriteAtlas atlas;
-    private readonly Engine engine;
     private readonly UiShowcase showcase;
     private readonly UiDrawList list = new();
 
     public UiShowcaseTests(UiAtlasTests.Built built)
     {
         atlas = built.Atlas;
-        engine = new Engine();
         engine.Ui.TextMeasurer = atlas.Fonts.Measurer;
         showcase = UiShowcase.Build(engine);
         engine.Step();
     }
 
-    public void Dispose() => engine.Dispose();
-
     private InputState Input => engine.Input;
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step();
-    }
 
     private void Click(Vector2 at)
     {

@@ -4,10 +4,9 @@ using Deflecto.Platform;
 namespace Deflecto.Desktop.Tests;
 
 // The canvas's reference is 1080 x 1920 units on a 540 x 960 picture, so one picture pixel is two units.
-public sealed class UiMeshBuilderTests : IClassFixture<UiAtlasTests.Built>, IDisposable
+public sealed class UiMeshBuilderTests : EngineFixture, IClassFixture<UiAtlasTests.Built>
 {
     private readonly SpriteAtlas atlas;
-    private readonly Engine engine;
     private readonly Canvas canvas;
     private readonly UiDrawList list = new();
     private readonly UiMeshBuilder mesh = new();
@@ -15,12 +14,9 @@ public sealed class UiMeshBuilderTests : IClassFixture<UiAtlasTests.Built>, IDis
     public UiMeshBuilderTests(UiAtlasTests.Built built)
     {
         atlas = built.Atlas;
-        engine = new Engine();
         engine.Ui.TextMeasurer = atlas.Fonts.Measurer;
         canvas = Canvas.Create(engine.Scene);
     }
-
-    public void Dispose() => engine.Dispose();
 
     private static readonly Vector2 picture = new(540f, 960f);
 

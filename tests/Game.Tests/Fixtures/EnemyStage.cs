@@ -7,11 +7,11 @@ namespace Deflecto.Game.Tests;
 /// A bare stage for enemies and shots: a game controller, a runner with a hitbox and a shield (down), and a way
 /// to make enemies and projectile templates of known geometry. Frames are one physics step long.
 /// </summary>
-internal sealed class EnemyStage : IDisposable
+internal sealed class EnemyStage : EngineFixture
 {
     public const float Frame = 0.02f;
 
-    public EnemyStage()
+    public EnemyStage() : base(Frame)
     {
         var scene = Engine.Scene;
         var runnerObject = scene.CreateObject("Runner");
@@ -33,19 +33,11 @@ internal sealed class EnemyStage : IDisposable
         owner.SetActive(true);
     }
 
-    public Engine Engine { get; } = new(new EngineOptions { Settings = new MemorySettingsStore() });
-    public Scene Scene => Engine.Scene;
+    public Engine Engine => engine;
     public GameController Game { get; }
     public PlayerController Runner { get; }
     public Transform RunnerHitbox { get; }
     public Transform RunnerShield { get; }
-
-    public void Dispose() => Engine.Dispose();
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Engine.Step(Frame);
-    }
 
     /// <summary>Lets the runner's clock run to <paramref name="seconds"/> in one frame, away from every enemy.</summary>
     public void RunClockTo(float seconds)

@@ -7,11 +7,10 @@ namespace Deflecto.Game.Tests;
 /// A game engine with the sound manager and camera rig in place, and a trace of what each pulse saw happen before
 /// it, so the order of sounds, pulses, shakes and flags can be read back.
 /// </summary>
-public class PickupFixture : IDisposable
+public class PickupFixture : EngineFixture
 {
     protected const float Frame = 1f / 60f;
 
-    protected readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     protected readonly SoundManager sounds;
     protected readonly CameraSystem cameraSystem;
     /// <summary>One entry per pulse, in order.</summary>
@@ -20,16 +19,12 @@ public class PickupFixture : IDisposable
     /// <summary>What had happened by the time of a pulse or an event.</summary>
     protected readonly record struct Moment(HapticKind? Pulse, int Sounds, bool Shaking);
 
-    protected PickupFixture()
+    protected PickupFixture() : base(Frame)
     {
         sounds = SoundRig.Build(engine.Scene);
         cameraSystem = CameraRig.Build(engine.Scene);
         engine.Haptics.Device = kind => pulses.Add(new Moment(kind, SoundCount, Shaking));
     }
-
-    public void Dispose() => engine.Dispose();
-
-    protected Scene Scene => engine.Scene;
 
     protected int SoundCount => sounds.Transform.ChildCount;
 
@@ -53,9 +48,4 @@ public class PickupFixture : IDisposable
     }
 
     protected static AudioClip Clip(string name) => new(name, new float[100], 1000);
-
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
-    }
 }

@@ -4,28 +4,21 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The real game scene from the shipped content, headless, on a settings store the test chooses.</summary>
-internal sealed class RealGame : IDisposable
+internal sealed class RealGame : EngineFixture
 {
     public const float Frame = 1f / 60f;
 
-    public RealGame(ISettingsStore? settings = null)
+    public RealGame(ISettingsStore? settings = null) : base(Frame, new EngineOptions { Settings = settings ?? new MemorySettingsStore() })
     {
-        Log = new Log();
-        Engine = new Engine(new EngineOptions { Settings = settings ?? new MemorySettingsStore(), Log = Log });
         Game = GameScene.Build(Engine, ContentFolders.Real);
-        Step();
+        Frames();
     }
 
-    public Log Log { get; }
-    public Engine Engine { get; }
+    public Log Log => engine.Log;
+    public Engine Engine => engine;
     public GameController Game { get; }
     public PlayerController Runner => Game.player!;
     public UIManager Ui => UIManager.Instance!;
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Engine.Step(Frame);
-    }
 
     /// <summary>Steps until the condition holds, for at most <paramref name="seconds"/> of real (unscaled) time.</summary>
     public bool StepUntil(Func<bool> condition, float seconds)
@@ -33,7 +26,7 @@ internal sealed class RealGame : IDisposable
         for (int i = 0; i < seconds * 60f; i++)
         {
             if (condition()) return true;
-            Step();
+            Frames();
         }
         return condition();
     }
@@ -42,9 +35,9 @@ internal sealed class RealGame : IDisposable
     public void Tap(Vector2 at)
     {
         Engine.Input.SetPointer(true, at);
-        Step();
+        Frames();
         Engine.Input.SetPointer(false, at);
-        Step();
+        Frames();
     }
 
     /// <summary>The first point of a coarse grid over the picture that the interface says is over one of its elements.</summary>
@@ -54,11 +47,5 @@ internal sealed class RealGame : IDisposable
             for (float x = 20f; x < 540f; x += 20f)
                 if (Engine.Ui.IsOverUi(new Vector2(x, y))) return new Vector2(x, y);
         return null;
-    }
-
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Log.Dispose();
     }
 }

@@ -9,19 +9,24 @@ namespace Deflecto.Game.Tests;
 /// level: it is switched off once resolved, so its first frame (which builds a level) never comes. Steps frames of
 /// 1/16 s, a power of two, so that tweens end on the frame they should.
 /// </summary>
-public sealed class UIManagerFixture : IDisposable
+public sealed class UIManagerFixture : EngineFixture
 {
     public const float Frame = 1f / 16f;
 
-    public readonly Engine Engine;
-    public readonly MemorySettingsStore Settings = new();
+    public readonly MemorySettingsStore Settings;
     public readonly GameController Game;
     public readonly UIManager Ui;
     public readonly List<string> Errors = new();
 
     public UIManagerFixture(int storedMoney = 0, bool tutorialComplete = false)
+        : this(new MemorySettingsStore(), storedMoney, tutorialComplete)
     {
-        Engine = new Engine(new EngineOptions { Settings = Settings });
+    }
+
+    private UIManagerFixture(MemorySettingsStore settings, int storedMoney, bool tutorialComplete)
+        : base(Frame, new EngineOptions { Settings = settings })
+    {
+        Settings = settings;
         Engine.Ui.PictureSize = new Vector2(540f, 960f);
         Engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Error) Errors.Add(m.Text); };
         Game = Engine.Scene.CreateObject("Game Controller").AddComponent<GameController>();
@@ -32,12 +37,7 @@ public sealed class UIManagerFixture : IDisposable
         Ui = Screens.Build(Engine.Scene);
     }
 
-    public void Dispose() => Engine.Dispose();
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Engine.Step(Frame);
-    }
+    public Engine Engine => engine;
 
     public static float Alpha(DOFade? fade) => fade!.CanvasGroup!.Alpha;
 }

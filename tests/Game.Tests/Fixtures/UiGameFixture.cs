@@ -7,30 +7,21 @@ namespace Deflecto.Game.Tests;
 /// A fresh engine with a portrait picture and one canvas, stepped in frames of 1/16 s (a power of two, so frame
 /// times add up exactly and tweens end on the frame they should), and the pointer driven like a finger.
 /// </summary>
-public sealed class UiGameFixture : IDisposable
+public sealed class UiGameFixture : EngineFixture
 {
     public const float Frame = 1f / 16f;
 
-    public readonly Engine Engine;
     public readonly Canvas Canvas;
     public readonly List<string> Errors = new();
 
-    public UiGameFixture()
+    public UiGameFixture() : base(Frame)
     {
-        Engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore() });
         Engine.Ui.PictureSize = new Vector2(540f, 960f);
         Engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Error) Errors.Add(m.Text); };
         Canvas = Canvas.Create(Engine.Scene);
     }
 
-    public Scene Scene => Engine.Scene;
-
-    public void Dispose() => Engine.Dispose();
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Engine.Step(Frame);
-    }
+    public Engine Engine => engine;
 
     /// <summary>Presses and releases at a point of the picture, one frame each, as a quick tap does.</summary>
     public void Click(Vector2 picturePoint)
@@ -54,10 +45,4 @@ public sealed class UiGameFixture : IDisposable
         button.OnClick.Add(() => clicks.Add(name));
         return button;
     }
-
-    public static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -4,17 +4,14 @@ using PlumwickTools;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly.
     private const float Frame = 1f / 16f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly SoundManager manager;
 
-    public SoundManagerTests() => manager = SoundRig.Build(engine.Scene);
-
-    public void Dispose() => engine.Dispose();
+    public SoundManagerTests() : base(Frame) => manager = SoundRig.Build(engine.Scene);
 
     /// <summary>A silent clip of exactly <paramref name="seconds"/> at 1000 samples a second.</summary>
     private static AudioClip Clip(float seconds, string name = "blip") => new(name, new float[(int)(seconds * 1000f)], 1000);

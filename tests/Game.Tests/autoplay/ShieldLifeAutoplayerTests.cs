@@ -7,11 +7,10 @@ namespace Deflecto.Game.Tests;
 /// The built-in player against real shots on a long straight road: shots fired from far ahead home on the runner,
 /// and the player must raise the shield in time, let go after each deflection and pass the tutorial.
 /// </summary>
-public sealed class ShieldLifeAutoplayerTests : IDisposable
+public sealed class ShieldLifeAutoplayerTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameRig rig;
     private readonly Template shotTemplate;
     private readonly Shootable shooter;
@@ -34,8 +33,6 @@ public sealed class ShieldLifeAutoplayerTests : IDisposable
         shotTemplate.Root.AddComponent<Projectile>().speed = 12f;
         shooter = engine.Scene.CreateObject("Shooter").AddComponent<Gunman>();
     }
-
-    public void Dispose() => engine.Dispose();
 
     /// <summary>Someone to send the shots back to.</summary>
     private sealed class Gunman : Shootable;

@@ -3,7 +3,7 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class CameraSystemTests : IDisposable
+public sealed class CameraSystemTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly and tweens end on the frame they should.
     private const float Frame = 1f / 16f;
@@ -11,12 +11,11 @@ public sealed class CameraSystemTests : IDisposable
     private static readonly Vector3 StartPosition = new(0f, 4f, -7f);
     private static readonly Vector3 StartRotation = new(20f, 0f, 0f);
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly CameraSystem system;
     private readonly Transform camera;
     private readonly Follow follow;
 
-    public CameraSystemTests()
+    public CameraSystemTests() : base(Frame)
     {
         var rig = engine.Scene.CreateObject("Rig");
         rig.SetActive(false);
@@ -28,13 +27,6 @@ public sealed class CameraSystemTests : IDisposable
         system.camera = camera;
         system.follow = follow;
         rig.SetActive(true);
-    }
-
-    public void Dispose() => engine.Dispose();
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
     }
 
     [Fact]
@@ -90,44 +82,35 @@ public sealed class CameraSystemTests : IDisposable
         Near(StartPosition, camera.LocalPosition);
     }
 
-    public enum Ending { Dance, Tank1, Tank2Linear, Tank2InOutSine, TankFollow }
+    // A quarter in tells the eases apart: linear 25 %, in-out sine 14.6 %, out-quad 43.75 %. The three without an
+    // ease of their own use the library's default, out-quad: 75 % of the way at half time.
+    public static TheoryData<string, Action<CameraSystem>, Func<CameraSystem, (Vector3, Vector3)>, float, float> Endings => new()
+    {
+        { "dance", s => s.DanceEndingTransition(1f), s => (s.danceCameraPosition, s.danceCameraRotation), 0.4375f, 0.75f },
+        { "tank 1", s => s.TankEndingTransition1(1f), s => (s.tankCameraPosition1, s.tankCameraRotation1), 0.4375f, 0.75f },
+        {
+            "tank follow", s => s.TankEndingTransitionFollow(1f), s => (s.followTankCameraPosition, s.followTankCameraRotation),
+            0.4375f, 0.75f
+        },
+        { "tank 2 linear", s => s.TankEndingTransition2(1f, Ease.Linear), s => (s.tankCameraPosition2, s.tankCameraRotation2), 0.25f, 0.5f },
+        {
+            "tank 2 in-out sine", s => s.TankEndingTransition2(1f, Ease.InOutSine), s => (s.tankCameraPosition2, s.tankCameraRotation2),
+            0.5f - 0.5f * MathF.Cos(MathF.PI * 0.25f), 0.5f
+        },
+    };
 
     [Theory]
-    // The three without an ease of their own use the library's default, out-quad: 75 % of the way at half time.
-    [InlineData(Ending.Dance, 0.75f)]
-    [InlineData(Ending.Tank1, 0.75f)]
-    [InlineData(Ending.TankFollow, 0.75f)]
-    [InlineData(Ending.Tank2Linear, 0.5f)]
-    [InlineData(Ending.Tank2InOutSine, 0.5f)]
-    public void Each_ending_moves_and_turns_the_camera_to_its_pose_over_the_duration(Ending ending, float shareAtHalfTime)
+    [MemberData(nameof(Endings))]
+    public void Each_ending_moves_and_turns_the_camera_to_its_pose_over_the_duration(string _, Action<CameraSystem> transition,
+        Func<CameraSystem, (Vector3, Vector3)> pose, float shareAtQuarterTime, float shareAtHalfTime)
     {
         system.tankCameraPosition2 = new Vector3(2f, 6f, 3f);
         system.tankCameraRotation2 = new Vector3(30f, 10f, 0f);
-        (Vector3 position, Vector3 rotation) = ending switch
-        {
-            Ending.Dance => (system.danceCameraPosition, system.danceCameraRotation),
-            Ending.Tank1 => (system.tankCameraPosition1, system.tankCameraRotation1),
-            Ending.TankFollow => (system.followTankCameraPosition, system.followTankCameraRotation),
-            _ => (system.tankCameraPosition2, system.tankCameraRotation2),
-        };
-        switch (ending)
-        {
-            case Ending.Dance: system.DanceEndingTransition(1f); break;
-            case Ending.Tank1: system.TankEndingTransition1(1f); break;
-            case Ending.TankFollow: system.TankEndingTransitionFollow(1f); break;
-            case Ending.Tank2Linear: system.TankEndingTransition2(1f, Ease.Linear); break;
-            case Ending.Tank2InOutSine: system.TankEndingTransition2(1f, Ease.InOutSine); break;
-        }
+        (Vector3 position, Vector3 rotation) = pose(system);
+        transition(system);
 
         Frames(4);
-        // A quarter in tells the eases apart: linear 25 %, in-out sine 14.6 %, out-quad 43.75 %.
-        float quarter = ending switch
-        {
-            Ending.Tank2Linear => 0.25f,
-            Ending.Tank2InOutSine => 0.5f - 0.5f * MathF.Cos(MathF.PI * 0.25f),
-            _ => 0.4375f,
-        };
-        Near(Vector3.Lerp(StartPosition, position, quarter), camera.LocalPosition, 1e-3f);
+        Near(Vector3.Lerp(StartPosition, position, shareAtQuarterTime), camera.LocalPosition, 1e-3f);
         Frames(4);
         Near(Vector3.Lerp(StartPosition, position, shareAtHalfTime), camera.LocalPosition, 1e-3f);
         Frames(8);
@@ -189,7 +172,4 @@ public sealed class CameraSystemTests : IDisposable
         Frames(2);
         Near(system.danceCameraPosition, camera.LocalPosition, 0.05f);
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

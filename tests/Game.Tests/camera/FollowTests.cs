@@ -3,24 +3,21 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class FollowTests : IDisposable
+public sealed class FollowTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly.
     private const float Frame = 1f / 16f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly Transform target;
     private readonly Follow follow;
 
-    public FollowTests()
+    public FollowTests() : base(Frame)
     {
         target = engine.Scene.CreateObject("Target").Transform;
         target.Position = new Vector3(10f, 20f, -30f);
         follow = engine.Scene.CreateObject("Follower").AddComponent<Follow>();
         follow.target = target;
     }
-
-    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void A_new_follow_has_the_documented_defaults()
@@ -63,27 +60,34 @@ public sealed class FollowTests : IDisposable
         }
     }
 
-    public enum Mover { None, MovesTargetEachFrame }
-
     [Theory]
     // A frame of 0.06 s holds three physics steps of 0.02 s.
-    [InlineData(UpdateMethod.PerFrame, Mover.None, 0.1f)]
-    [InlineData(UpdateMethod.PerPhysicsStep, Mover.None, 0.271f)]
-    [InlineData(UpdateMethod.AfterFrame, Mover.None, 0.1f)]
-    // The mover shifts the target by 10 in its frame callback, which runs after the follower's own: only the
-    // after-frame step sees the target where it ends the frame.
-    [InlineData(UpdateMethod.PerFrame, Mover.MovesTargetEachFrame, 0.1f)]
-    [InlineData(UpdateMethod.AfterFrame, Mover.MovesTargetEachFrame, 0.2f)]
-    public void Exactly_the_chosen_moment_of_the_frame_runs_the_step(UpdateMethod method, Mover mover, float expectedX)
+    [InlineData(UpdateMethod.PerFrame, 0.1f)]
+    [InlineData(UpdateMethod.PerPhysicsStep, 0.271f)]
+    [InlineData(UpdateMethod.AfterFrame, 0.1f)]
+    public void Exactly_the_chosen_moment_of_the_frame_runs_the_step(UpdateMethod method, float expectedX)
     {
         target.Position = new Vector3(1f, 0f, 0f);
         follow.xLerp = 0.1f;
         follow.updateMethod = method;
-        if (mover == Mover.MovesTargetEachFrame)
-        {
-            var moving = engine.Scene.CreateObject("Mover").AddComponent<TargetMover>();
-            moving.target = target;
-        }
+
+        engine.Step(0.06f);
+
+        Near(expectedX, follow.Transform.Position.X, 1e-4f);
+    }
+
+    // The mover shifts the target by 10 in its frame callback, which runs after the follower's own: only the
+    // after-frame step sees the target where it ends the frame.
+    [Theory]
+    [InlineData(UpdateMethod.PerFrame, 0.1f)]
+    [InlineData(UpdateMethod.AfterFrame, 0.2f)]
+    public void Only_the_after_frame_step_sees_a_target_moved_in_the_frame(UpdateMethod method, float expectedX)
+    {
+        target.Position = new Vector3(1f, 0f, 0f);
+        follow.xLerp = 0.1f;
+        follow.updateMethod = method;
+        var moving = engine.Scene.CreateObject("Mover").AddComponent<TargetMover>();
+        moving.target = target;
 
         engine.Step(0.06f);
 
@@ -156,10 +160,4 @@ public sealed class FollowTests : IDisposable
             for (int i = 0; i < 1000; i++) follow.UpdateFollow();
         }));
     }
-
-    private static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

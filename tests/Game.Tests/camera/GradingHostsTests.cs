@@ -2,14 +2,8 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class GradingHostsTests : IDisposable
+public sealed class GradingHostsTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
-
-    private static void Near(float expected, float actual) => Assert.Equal(expected, actual, 4);
-
     private FullScreenPass Material(EditValues values) =>
         values.GetComponent<ColorGradingFeature>()!.settings.Material!;
 
@@ -43,8 +37,8 @@ public sealed class GradingHostsTests : IDisposable
         Assert.Equal([material], engine.Rendering.FullScreenPasses);
         Assert.Equal(("grading", 500, true), (material.ShaderName, material.Order, material.Enabled));
         Assert.Equal("VIGNETTE", material.KeywordSet);
-        Near(0.86f, material.GetFloat("_VignetteAmount"));
-        Near(0.859f, material.GetFloat("_VignetteSoftness"));
+        Near(0.86f, material.GetFloat("_VignetteAmount"), 5e-5f);
+        Near(0.859f, material.GetFloat("_VignetteSoftness"), 5e-5f);
         Assert.Equal(0, engine.Log.ErrorCount);
     }
 
@@ -57,10 +51,10 @@ public sealed class GradingHostsTests : IDisposable
 
         values.VignetteSoftness = 0.513f;
         var material = Material(values);
-        Near(0.859f, material.GetFloat("_VignetteSoftness"));
+        Near(0.859f, material.GetFloat("_VignetteSoftness"), 5e-5f);
         engine.Step();
-        Near(0.347f, material.GetFloat("_VignetteSoftness"));
-        Near(0.86f, material.GetFloat("_VignetteAmount"));
+        Near(0.347f, material.GetFloat("_VignetteSoftness"), 5e-5f);
+        Near(0.86f, material.GetFloat("_VignetteAmount"), 5e-5f);
     }
 
     [Fact]

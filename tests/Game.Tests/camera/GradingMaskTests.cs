@@ -3,12 +3,9 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>Where each grading host puts its blur mask: the camera as a global texture, the feature on its material.</summary>
-public sealed class GradingMaskTests : IDisposable
+public sealed class GradingMaskTests : EngineFixture
 {
     private static readonly int maskId = Material.PropertyToId("_MaskTex");
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
 
     private ColorGrading Camera(Texture? mask)
     {

@@ -14,8 +14,6 @@ public sealed class GradingParametersTests
             VignetteAmount = vignetteAmount, VignetteSoftness = vignetteSoftness,
         });
 
-    private static void Near(float expected, float actual) => Assert.Equal(expected, actual, 4);
-
     [Theory]
     // Off, whatever the softness: both radii at the edge.
     [InlineData(0f, 0.0001f, false, 1f, 0.999f)]
@@ -27,8 +25,8 @@ public sealed class GradingParametersTests
     {
         var p = Neutral(vignetteAmount: amount, vignetteSoftness: softness);
         Assert.Equal(on, p.VignetteOn);
-        Near(expectedAmount, p.VignetteAmount);
-        Near(expectedSoftness, p.VignetteSoftness);
+        Near(expectedAmount, p.VignetteAmount, 5e-5f);
+        Near(expectedSoftness, p.VignetteSoftness, 5e-5f);
     }
 
     [Theory]
@@ -39,9 +37,9 @@ public sealed class GradingParametersTests
     public void The_hue_becomes_its_cosine_sine_and_grey_axis_term(int hue, float cos, float sin, float k)
     {
         var p = Neutral(hue: hue);
-        Near(cos, p.HueCos);
-        Near(sin, p.HueSin);
-        Near(k, p.HueVector.X);
+        Near(cos, p.HueCos, 5e-5f);
+        Near(sin, p.HueSin, 5e-5f);
+        Near(k, p.HueVector.X, 5e-5f);
         Assert.Equal(p.HueVector.X, p.HueVector.Y);
         Assert.Equal(p.HueVector.X, p.HueVector.Z);
         Assert.Equal(0f, p.HueVector.W);
@@ -56,10 +54,10 @@ public sealed class GradingParametersTests
         float exposure, float gamma, float r, float g, float b, float a, float er, float eg, float eb, float ea)
     {
         var c = Neutral(exposure: exposure, gamma: gamma, color: new Color(r, g, b, a)).Color;
-        Near(er, c.R);
-        Near(eg, c.G);
-        Near(eb, c.B);
-        Near(ea, c.A);
+        Near(er, c.R, 5e-5f);
+        Near(eg, c.G, 5e-5f);
+        Near(eb, c.B, 5e-5f);
+        Near(ea, c.A, 5e-5f);
     }
 
     [Theory]
@@ -70,9 +68,9 @@ public sealed class GradingParametersTests
     {
         var p = Neutral(sharpness: sharpness);
         Assert.Equal(on, p.SharpenOn);
-        Near(central, p.CentralFactor);
-        Near(side, p.SideFactor);
-        Near(1f, p.CentralFactor - 4f * p.SideFactor);
+        Near(central, p.CentralFactor, 5e-5f);
+        Near(side, p.SideFactor, 5e-5f);
+        Near(1f, p.CentralFactor - 4f * p.SideFactor, 5e-5f);
     }
 
     [Fact]
@@ -106,13 +104,13 @@ public sealed class GradingParametersTests
         Assert.Equal("BLUR SHARPEN VIGNETTE", pass.KeywordSet);
         Assert.Equal(new Vector4(1.5f, 0.75f, 0.375f, 1.5f), pass.GetVector("_Color"));
         Assert.Equal(Color.Red, pass.GetColor("_VignetteColor"));
-        Near(0.347f, pass.GetFloat("_VignetteSoftness"));
+        Near(0.347f, pass.GetFloat("_VignetteSoftness"), 5e-5f);
 
         // Switching every stage off drops the keywords, keeps the stage values, and moves the vignette to the edge.
         Neutral().UploadTo(pass);
         Assert.Equal("", pass.KeywordSet);
         Assert.Equal(0.25f, pass.GetFloat("_Blur"));
-        Near(2.6f, pass.GetFloat("_CentralFactor"));
+        Near(2.6f, pass.GetFloat("_CentralFactor"), 5e-5f);
         Assert.Equal(Color.Red, pass.GetColor("_VignetteColor"));
         Assert.Equal((1f, 0.999f), (pass.GetFloat("_VignetteAmount"), pass.GetFloat("_VignetteSoftness")));
         Assert.Equal(new Vector4(1f, 1f, 1f, 1f), pass.GetVector("_Color"));

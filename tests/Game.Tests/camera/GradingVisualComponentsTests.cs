@@ -4,12 +4,8 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The small visual components beside the grading: outline widening and sizing, and the spinner.</summary>
-public sealed class GradingVisualComponentsTests : IDisposable
+public sealed class GradingVisualComponentsTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
-
     [Fact]
     public void New_components_carry_the_documented_defaults()
     {
@@ -128,15 +124,15 @@ public sealed class GradingVisualComponentsTests : IDisposable
         coin.AddComponent<Rotate>().rotation = new Vector3(0f, 90f, 0f);
 
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.UnitX, coin.Transform.Forward);
+        Near(Vector3.UnitX, coin.Transform.Forward, 1e-3f);
 
         engine.Time.TimeScale = 0.5f;
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward, 1e-3f);
 
         engine.Time.TimeScale = 0f;
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
-        AssertNear(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward);
+        Near(Vector3.Normalize(new Vector3(1f, 0f, -1f)), coin.Transform.Forward, 1e-3f);
     }
 
     [Fact]
@@ -150,10 +146,7 @@ public sealed class GradingVisualComponentsTests : IDisposable
 
         for (int i = 0; i < 16; i++) engine.Step(1f / 16f);
 
-        AssertNear(Vector3.UnitZ, coin.Transform.Up);
-        AssertNear(Vector3.UnitY, coin.Transform.Right);
+        Near(Vector3.UnitZ, coin.Transform.Up, 1e-3f);
+        Near(Vector3.UnitY, coin.Transform.Right, 1e-3f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 }

@@ -4,16 +4,13 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The solid ground of the shipped chunks: under every road, in every decoration, and only for what falls.</summary>
-public sealed class ChunkGroundTests : IDisposable
+public sealed class ChunkGroundTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameContent content;
 
     public ChunkGroundTests() => content = ContentLoader.Load(ContentFolders.Real, engine.Scene);
-
-    public void Dispose() => engine.Dispose();
 
     /// <summary>A copy of a chunk placed away from the origin and turned, as the generator lays chunks out.</summary>
     private SceneObject Place(string chunk) =>
@@ -86,18 +83,8 @@ public sealed class ChunkGroundTests : IDisposable
         Assert.True(MathF.Abs(box.Transform.Position.Y - (top.Y + 0.1f)) < 0.03f, $"the box lies at {box.Transform.Position}, the cap's top is at {top.Y}");
     }
 
-    public static TheoryData<int, bool> Layers => new()
-    {
-        { GameLayers.Debris, true },
-        { GameLayers.Ragdoll, true },
-        { GameLayers.Default, false },
-        { GameLayers.Collectibles, false },
-        { GameLayers.Destructibles, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Layers))]
-    public void Only_broken_pieces_and_dead_enemies_land_on_the_road(int layer, bool lands)
+    /// <summary>Drops a box on the layer onto a road and lets it fall for two seconds; a trigger on the layer waits half a unit above the road.</summary>
+    private (RigidBody Box, Recorder Sensor, Vector3 Road) DropOnTheRoad(int layer)
     {
         var chunk = Place("straight-run");
         var path = chunk.GetComponent<LevelChunk>()!.splines[0];
@@ -106,13 +93,39 @@ public sealed class ChunkGroundTests : IDisposable
         var sensor = Sensor(road + new Vector3(0f, 0.5f, 0f), layer);
 
         for (int i = 0; i < 120; i++) engine.Step(Frame);
+        return (box, sensor, road);
+    }
 
-        if (lands) Assert.True(MathF.Abs(box.Transform.Position.Y - (road.Y + 0.1f)) < 0.03f, $"the box lies at {box.Transform.Position}");
-        else Assert.True(box.Transform.Position.Y < road.Y - 2f, $"the box was held up at {box.Transform.Position}");
-        // A trigger on the layer sunk into the road (as the runner's shield is when it runs) never reports it.
+    /// <summary>Sinks the trigger into the road, as the runner's shield is when it runs, and says whether it reported the ground.</summary>
+    private bool SunkSensorReportsTheGround(Recorder sensor, Vector3 road)
+    {
         sensor.Transform.Position = road - new Vector3(0f, 0.2f, 0f);
         for (int i = 0; i < 5; i++) engine.Step(Frame);
-        Assert.Equal(lands, sensor.Entered.Exists(c => c.Object.Layer == GameLayers.Ground));
+        return sensor.Entered.Exists(c => c.Object.Layer == GameLayers.Ground);
+    }
+
+    [Theory]
+    [InlineData(GameLayers.Debris)]
+    [InlineData(GameLayers.Ragdoll)]
+    public void Broken_pieces_and_dead_enemies_land_on_the_road(int layer)
+    {
+        var (box, sensor, road) = DropOnTheRoad(layer);
+
+        Assert.True(MathF.Abs(box.Transform.Position.Y - (road.Y + 0.1f)) < 0.03f, $"the box lies at {box.Transform.Position}");
+        Assert.True(SunkSensorReportsTheGround(sensor, road));
+    }
+
+    [Theory]
+    [InlineData(GameLayers.Default)]
+    [InlineData(GameLayers.Collectibles)]
+    [InlineData(GameLayers.Destructibles)]
+    public void Nothing_else_lands_on_the_road(int layer)
+    {
+        var (box, sensor, road) = DropOnTheRoad(layer);
+
+        Assert.True(box.Transform.Position.Y < road.Y - 2f, $"the box was held up at {box.Transform.Position}");
+        // A trigger on the layer sunk into the road (as the runner's shield is when it runs) never reports it.
+        Assert.False(SunkSensorReportsTheGround(sensor, road));
     }
 
     private RigidBody Falling(Vector3 position, int layer)

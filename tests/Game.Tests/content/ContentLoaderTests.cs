@@ -3,12 +3,9 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class ContentLoaderTests : IDisposable
+public sealed class ContentLoaderTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly JumpLibrary jumps = new(new HumanoidClips());
-
-    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void Every_chunk_file_becomes_a_template_with_its_length_splines_roads_and_jump_records()

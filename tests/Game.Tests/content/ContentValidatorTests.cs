@@ -137,8 +137,6 @@ public sealed class ContentValidatorTests : IDisposable
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Dance", "splines": [ { "points": [[0, 0, -5], [0, 0, -1]], "jumps": ["JumpHop"] }, { "points": [[2, 0, -1], [0, 0, 3]] } ], "stage": { "position": [0, 0.2, 3], "radius": 1 } }""" },
         // A tank ending needs no stage. Comments and trailing commas are allowed.
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Tank", /* launch pad comes later */ "splines": [ { "points": [[0, 0, -5], [0, 0, 3],], }, ], }""" },
-        // The optional jumps file adds variants that splines may name.
-        { "jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop", "jumpSpeedMultiplier": 0.5 } ] }""" },
     };
 
     [Theory]
@@ -146,7 +144,15 @@ public sealed class ContentValidatorTests : IDisposable
     public void Unusual_but_sound_content_validates(string file, string text)
     {
         fixture.Write(file, text);
-        if (file == "jumps.json") fixture.Write("chunks/b.json", B.Replace("\"JumpHop\"", "\"SlowHop\""));
+
+        Assert.Empty(Validate());
+    }
+
+    [Fact]
+    public void The_optional_jumps_file_adds_variants_that_splines_may_name()
+    {
+        fixture.Write("jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop", "jumpSpeedMultiplier": 0.5 } ] }""");
+        fixture.Write("chunks/b.json", B.Replace("\"JumpHop\"", "\"SlowHop\""));
 
         Assert.Empty(Validate());
     }

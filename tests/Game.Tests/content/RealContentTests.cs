@@ -4,15 +4,11 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The content that ships: it validates, the generator can build every level from it, and it is worth playing.</summary>
-public sealed class RealContentTests : IDisposable
+public sealed class RealContentTests : EngineFixture
 {
     private const float Gravity = 9.81f;
     /// <summary>How close to the route an enemy stands: beside the road, where it is in the picture as the runner comes.</summary>
     private const float EnemyRange = 5f;
-
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
 
     [Fact]
     public void The_shipped_content_validates()

@@ -21,34 +21,55 @@ public sealed class CollectibleTests : PickupFixture
         return c;
     }
 
-    [Theory]
-    // Picked up: sound, light pulse, flag, event; no shake. Deflected: sound, medium pulse, shake, flag, event.
-    [InlineData(false, HapticKind.Light, false)]
-    [InlineData(true, HapticKind.Medium, true)]
-    public void Sound_then_pulse_then_shake_then_flag_then_only_the_matching_event(bool deflect, HapticKind pulse, bool shakes)
+    private readonly List<(string Event, bool Triggered, Moment At)> seen = new();
+    private bool triggeredAtPulse = true;
+
+    /// <summary>A coin whose events, and the pulse it gives, note whether it was flagged and what had happened by then.</summary>
+    private Collectible Watched()
     {
         var c = Make();
-        bool triggeredAtPulse = true;
         engine.Haptics.Device += _ => triggeredAtPulse = c.triggered;
-        var seen = new List<(string Event, bool Triggered, Moment At)>();
         c.onCollected.Add(() => seen.Add(("collected", c.triggered, Now())));
         c.onDeflected.Add(() => seen.Add(("deflected", c.triggered, Now())));
+        return c;
+    }
 
-        if (deflect) c.Deflected(); else c.Collected();
-
+    /// <summary>Sound, pulse, flag, then only the event of <paramref name="expectedEvent"/>, in that order.</summary>
+    private void AssertInOrder(Collectible c, HapticKind pulse, bool shaking, string expectedEvent, AudioClip clip)
+    {
         var only = Assert.Single(pulses);
         Assert.Equal(new Moment(pulse, Sounds: 1, Shaking: false), only);
         Assert.False(triggeredAtPulse);
         var e = Assert.Single(seen);
-        Assert.Equal(deflect ? "deflected" : "collected", e.Event);
+        Assert.Equal(expectedEvent, e.Event);
         Assert.True(e.Triggered);
-        Assert.Equal(new Moment(null, 1, shakes), e.At);
-        Assert.Equal([deflect ? deflectedClip : collectedClip], PlayedClips());
+        Assert.Equal(new Moment(null, 1, shaking), e.At);
+        Assert.Equal([clip], PlayedClips());
         Assert.Equal([Place], SoundPositions());
-        if (shakes) Assert.Equal(0.2f, cameraSystem.shakeTweener.Duration(), 1e-5f);
         Assert.True(c.triggered);
         // Paying is the runner's business: the pick-up keeps its value either way.
         Assert.Equal(5, c.value);
+    }
+
+    [Fact]
+    public void Picked_up_it_plays_its_sound_then_a_light_pulse_then_flags_then_only_the_collected_event_and_no_shake()
+    {
+        var c = Watched();
+
+        c.Collected();
+
+        AssertInOrder(c, HapticKind.Light, shaking: false, "collected", collectedClip);
+    }
+
+    [Fact]
+    public void Deflected_it_plays_its_sound_then_a_medium_pulse_then_a_shake_then_flags_then_only_the_deflected_event()
+    {
+        var c = Watched();
+
+        c.Deflected();
+
+        AssertInOrder(c, HapticKind.Medium, shaking: true, "deflected", deflectedClip);
+        Assert.Equal(0.2f, cameraSystem.shakeTweener.Duration(), 1e-5f);
     }
 
     [Fact]

@@ -34,11 +34,8 @@ public sealed class ContactEventTests : PickupFixture
         return template;
     }
 
-    [Theory]
-    [InlineData("Bullet", true)]
-    [InlineData("Untagged", false)]
-    [InlineData("bullet", false)]
-    public void Ripples_only_for_bullets_and_logs_every_contact(string tag, bool ripples)
+    /// <summary>Drops a ball with the tag on a rippling shield and steps until it touches, noting every log line.</summary>
+    private (SceneObject Slab, ShieldRipples Shield, Material Shared, Vector3 BallAtContact, List<string> Logged) Drop(string tag)
     {
         var slab = Slab();
         var shield = slab.AddComponent<ShieldRipples>();
@@ -53,16 +50,18 @@ public sealed class ContactEventTests : PickupFixture
         Ball(tag);
 
         for (int i = 0; i < 60 && ballAtContact == default; i++) engine.Step(Frame);
+        return (slab, shield, shared, ballAtContact, logged);
+    }
+
+    [Fact]
+    public void A_bullet_ripples_the_shield_where_it_touched_and_logs_its_contact()
+    {
+        var (slab, shield, shared, ballAtContact, logged) = Drop("Bullet");
 
         Assert.Contains("Ball", logged);
         var effect = Scene.Find("Shield hit");
-        Assert.Equal(ripples, effect is not null);
-        if (!ripples)
-        {
-            Assert.Null(shield.LastRippleMaterial);
-            return;
-        }
-        Assert.Equal(slab.Transform.Position, effect!.Transform.Position);
+        Assert.NotNull(effect);
+        Assert.Equal(slab.Transform.Position, effect.Transform.Position);
         var renderer = effect.GetComponentInChildren<ParticleRenderer>()!;
         Assert.True(renderer.HasOwnMaterial);
         Assert.Same(renderer.SharedMaterial, shield.LastRippleMaterial);
@@ -71,6 +70,18 @@ public sealed class ContactEventTests : PickupFixture
 
         Frames((int)(ShieldRipples.RippleLifetime / Frame) + 2);
         Assert.Null(Scene.Find("Shield hit"));
+    }
+
+    [Theory]
+    [InlineData("Untagged")]
+    [InlineData("bullet")]
+    public void Anything_but_a_bullet_logs_its_contact_and_leaves_no_ripple(string tag)
+    {
+        var (_, shield, _, _, logged) = Drop(tag);
+
+        Assert.Contains("Ball", logged);
+        Assert.Null(Scene.Find("Shield hit"));
+        Assert.Null(shield.LastRippleMaterial);
     }
 
     [Fact]

@@ -29,22 +29,33 @@ public sealed class DestructibleTests : PickupFixture
         return d;
     }
 
-    [Theory]
     // Feedback needs both the caller's and the obstacle's permission; the sound plays in every case.
-    [InlineData(true, true, true)]
-    [InlineData(false, true, false)]
-    [InlineData(true, false, false)]
-    [InlineData(false, false, false)]
-    public void Feedback_only_when_both_allow_it_and_the_sound_always(bool argument, bool field, bool feedback)
+    [Fact]
+    public void Feedback_when_both_allow_it_and_the_sound()
+    {
+        var d = Make(fieldFeedback: true, withShatterer: false);
+        d.Shatter(true);
+
+        Assert.True(d.destroyed);
+        Assert.Equal(new Moment(HapticKind.Medium, Sounds: 0, Shaking: false), Assert.Single(pulses));
+        Assert.True(Shaking);
+        Assert.Equal(0.2f, cameraSystem.shakeTweener.Duration(), 1e-5f);
+        Assert.Equal([breakClip], PlayedClips());
+        Assert.Equal([Place], SoundPositions());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void No_feedback_unless_both_allow_it_but_the_sound_always(bool argument, bool field)
     {
         var d = Make(field, withShatterer: false);
         d.Shatter(argument);
 
         Assert.True(d.destroyed);
-        if (feedback) Assert.Equal(new Moment(HapticKind.Medium, Sounds: 0, Shaking: false), Assert.Single(pulses));
-        else Assert.Empty(pulses);
-        Assert.Equal(feedback, Shaking);
-        if (feedback) Assert.Equal(0.2f, cameraSystem.shakeTweener.Duration(), 1e-5f);
+        Assert.Empty(pulses);
+        Assert.False(Shaking);
         Assert.Equal([breakClip], PlayedClips());
         Assert.Equal([Place], SoundPositions());
     }

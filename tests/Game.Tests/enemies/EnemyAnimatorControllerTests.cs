@@ -3,12 +3,9 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class EnemyAnimatorControllerTests : IDisposable
+public sealed class EnemyAnimatorControllerTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly HumanoidClips clips = new();
-
-    public void Dispose() => engine.Dispose();
 
     private EnemyAnimatorController Body(Vector3 position)
     {
@@ -38,12 +35,15 @@ public sealed class EnemyAnimatorControllerTests : IDisposable
         Assert.True(body.Animator.IsInState("Aim"));
     }
 
-    [Theory]
-    [InlineData(1f, true)]
-    [InlineData(0f, false)]   // the goals are set but have no effect until the scene gives weights
-    public void The_right_hand_reaches_for_its_target_with_its_weight(float weight, bool moves)
+    // Bodies 10 apart: a bone of the reaching body is where the same bone of the plain one is, plus this.
+    private static readonly Vector3 Apart = new(10f, 0f, 0f);
+
+    /// <summary>
+    /// Two bodies side by side play the same animation for a third of a second; only the second has a right hand
+    /// target, a little in front of its shoulder, with the weight given.
+    /// </summary>
+    private (EnemyAnimatorController Plain, EnemyAnimatorController Reaching, Transform Target) Reach(float weight)
     {
-        // Two bodies side by side play the same animation; only one has a hand target.
         var plain = Body(new Vector3(-5f, 0f, 0f));
         var reaching = Body(new Vector3(5f, 0f, 0f));
         var target = engine.Scene.CreateObject("Hand target").Transform;
@@ -52,19 +52,29 @@ public sealed class EnemyAnimatorControllerTests : IDisposable
         reaching.rightHandWeight = weight;
 
         for (int i = 0; i < 10; i++) engine.Step(1f / 30f);
+        return (plain, reaching, target);
+    }
 
-        Vector3 offset = new(10f, 0f, 0f);
+    [Fact]
+    public void The_right_hand_reaches_for_its_target_with_full_weight()
+    {
+        var (plain, reaching, target) = Reach(1f);
+
         Vector3 reached = Bone(reaching, HumanBone.RightHand);
-        Vector3 asAuthored = Bone(plain, HumanBone.RightHand) + offset;
-        if (moves)
-        {
-            Assert.True(Vector3.Distance(target.Position, reached) < 0.05f, $"hand at {reached}, target {target.Position}");
-        }
-        else
-        {
-            Assert.True(Vector3.Distance(asAuthored, reached) < 1e-4f, $"hand at {reached}, as authored {asAuthored}");
-        }
-        Assert.True(Vector3.Distance(Bone(plain, HumanBone.LeftHand) + offset, Bone(reaching, HumanBone.LeftHand)) < 1e-4f);
+        Assert.True(Vector3.Distance(target.Position, reached) < 0.05f, $"hand at {reached}, target {target.Position}");
+        Assert.True(Vector3.Distance(Bone(plain, HumanBone.LeftHand) + Apart, Bone(reaching, HumanBone.LeftHand)) < 1e-4f);
+    }
+
+    [Fact]
+    public void The_right_hand_stays_as_authored_with_no_weight()
+    {
+        // The goals are set but have no effect until the scene gives weights.
+        var (plain, reaching, _) = Reach(0f);
+
+        Vector3 reached = Bone(reaching, HumanBone.RightHand);
+        Vector3 asAuthored = Bone(plain, HumanBone.RightHand) + Apart;
+        Assert.True(Vector3.Distance(asAuthored, reached) < 1e-4f, $"hand at {reached}, as authored {asAuthored}");
+        Assert.True(Vector3.Distance(Bone(plain, HumanBone.LeftHand) + Apart, Bone(reaching, HumanBone.LeftHand)) < 1e-4f);
     }
 
     [Fact]

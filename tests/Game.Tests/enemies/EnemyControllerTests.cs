@@ -9,11 +9,6 @@ public sealed class EnemyControllerTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     /// <summary>Samples far off to the side, so nothing the enemy fires at them comes near anyone.</summary>
     private static Vector3[] FarSamples(int count)
     {
@@ -77,54 +72,79 @@ public sealed class EnemyControllerTests : IDisposable
         Assert.Empty(stage.LiveShots());
     }
 
-    public static TheoryData<string> SearchCases => new() { "fast shot", "intercept", "equal errors", "muzzle swings" };
+    // The gun stands on the enemy's vertical axis; with no reach its muzzle stays put whatever the aim, so the
+    // flight distances in the aim search tests are exact.
+    private static readonly Vector3 Muzzle = new(0f, 1f, 0f);
 
-    [Theory]
-    [MemberData(nameof(SearchCases))]
-    public void The_aim_search_picks_the_sample_where_shot_and_runner_meet(string name)
+    /// <summary>Twenty samples 0.1 s apart, 100 units to the side of the muzzle, for a test to bring some in.</summary>
+    private static Vector3[] AimSamples()
     {
-        // The gun stands on the enemy's vertical axis; with no reach its muzzle stays put whatever the aim, so
-        // the flight distances below are exact.
-        float speed = 10f, delay = 0f, clock = 0f, reach = 0f;
-        Vector3 muzzle = new(0f, 1f, 0f);
         var samples = new Vector3[20];
-        for (int k = 0; k < samples.Length; k++) samples[k] = muzzle + new Vector3(100f, 0f, k);
-        int expected;
-        switch (name)
-        {
-            case "fast shot":
-                // Flight time is nothing, so the first sample after the aiming time wins, even though the one just
-                // before it (sample 7, 0.03 s early) would be closer in time.
-                speed = 1e6f; delay = 0.5f; clock = 0.23f;
-                expected = 8;
-                break;
-            case "intercept":
-                delay = 0.2f;
-                samples[7] = muzzle + new Vector3(0f, 0f, 5f);   // 0.5 s of flight after 0.2 s of aiming: 0.7 s
-                expected = 7;
-                break;
-            case "equal errors":
-                samples[0] = muzzle + new Vector3(0f, 0f, 2f);   // |0.0 − 0.2| = 0.2
-                samples[4] = muzzle + new Vector3(2f, 0f, 0f);   // |0.4 − 0.2| = 0.2
-                expected = 0;
-                break;
-            default:
-                // A muzzle one unit ahead of the gun swings round when the enemy turns to a sample behind it: the
-                // flight is 3 units from the turned muzzle (sample 3), 5 from the unturned one (sample 5).
-                reach = 1f;
-                samples[3] = muzzle + new Vector3(0f, 0f, -4f);
-                samples[5] = muzzle + new Vector3(0f, 0f, -4f);
-                expected = 3;
-                break;
-        }
+        for (int k = 0; k < samples.Length; k++) samples[k] = Muzzle + new Vector3(100f, 0f, k);
+        return samples;
+    }
+
+    /// <summary>An enemy at the origin whose runner runs through <paramref name="samples"/>.</summary>
+    private EnemyController AimingEnemy(Vector3[] samples, float speed = 10f, float delay = 0f, float reach = 0f)
+    {
         var enemy = stage.Enemy(Vector3.Zero, stage.ShotTemplate(speed), muzzleReach: reach);
         enemy.shootDelay = delay;
         stage.Runner.positions = samples;
-        if (clock > 0f) stage.RunClockTo(clock);
-        Assert.Equal(clock, stage.Runner.GetCurrentTime(), 5);
+        return enemy;
+    }
+
+    [Fact]
+    public void The_aim_search_picks_the_first_sample_after_the_aiming_time_for_a_shot_that_takes_no_time()
+    {
+        // Flight time is nothing, so the first sample after the aiming time wins, even though the one just before
+        // it (sample 7, 0.03 s early) would be closer in time.
+        var samples = AimSamples();
+        var enemy = AimingEnemy(samples, speed: 1e6f, delay: 0.5f);
+        stage.RunClockTo(0.23f);
+        Assert.Equal(0.23f, stage.Runner.GetCurrentTime(), 5);
 
         Assert.True(enemy.TryGetBestAimingTarget(out var target));
-        Assert.Equal(samples[expected], target);
+        Assert.Equal(samples[8], target);
+    }
+
+    [Fact]
+    public void The_aim_search_picks_the_sample_where_shot_and_runner_meet()
+    {
+        var samples = AimSamples();
+        samples[7] = Muzzle + new Vector3(0f, 0f, 5f);   // 0.5 s of flight after 0.2 s of aiming: 0.7 s
+        var enemy = AimingEnemy(samples, delay: 0.2f);
+        Assert.Equal(0f, stage.Runner.GetCurrentTime(), 5);
+
+        Assert.True(enemy.TryGetBestAimingTarget(out var target));
+        Assert.Equal(samples[7], target);
+    }
+
+    [Fact]
+    public void The_aim_search_keeps_the_earlier_of_two_samples_missed_by_equal_times()
+    {
+        var samples = AimSamples();
+        samples[0] = Muzzle + new Vector3(0f, 0f, 2f);   // |0.0 − 0.2| = 0.2
+        samples[4] = Muzzle + new Vector3(2f, 0f, 0f);   // |0.4 − 0.2| = 0.2
+        var enemy = AimingEnemy(samples);
+        Assert.Equal(0f, stage.Runner.GetCurrentTime(), 5);
+
+        Assert.True(enemy.TryGetBestAimingTarget(out var target));
+        Assert.Equal(samples[0], target);
+    }
+
+    [Fact]
+    public void The_aim_search_measures_the_flight_from_the_muzzle_as_it_swings_round()
+    {
+        // A muzzle one unit ahead of the gun swings round when the enemy turns to a sample behind it: the flight is
+        // 3 units from the turned muzzle (sample 3), 5 from the unturned one (sample 5).
+        var samples = AimSamples();
+        samples[3] = Muzzle + new Vector3(0f, 0f, -4f);
+        samples[5] = Muzzle + new Vector3(0f, 0f, -4f);
+        var enemy = AimingEnemy(samples, reach: 1f);
+        Assert.Equal(0f, stage.Runner.GetCurrentTime(), 5);
+
+        Assert.True(enemy.TryGetBestAimingTarget(out var target));
+        Assert.Equal(samples[3], target);
     }
 
     [Fact]
@@ -190,10 +210,11 @@ public sealed class EnemyControllerTests : IDisposable
         Assert.Same(enemy, shot.Shooter);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Hit_by_a_shot_the_enemy_falls_as_a_ragdoll(bool spinOnDeath)
+    /// <summary>
+    /// An enemy with a kinematic arm on its torso and a kinematic spinner beside it, shot in the chest by a target
+    /// 8 ahead; the spinner is the one that turns on death when <paramref name="spinOnDeath"/> says so.
+    /// </summary>
+    private (EnemyController Enemy, Animator Animator, RigidBody Arm, RigidBody Spinner) ShotDead(bool spinOnDeath)
     {
         var enemy = stage.Enemy(Vector3.Zero, stage.ShotTemplate(5f));
         var animator = enemy.animatorController!.Animator!;
@@ -202,23 +223,48 @@ public sealed class EnemyControllerTests : IDisposable
         var spinner = stage.Scene.CreateObject("Spinner", enemy.Transform).AddComponent<RigidBody>();
         spinner.IsKinematic = true;
         spinner.UseGravity = false;
-        if (spinOnDeath) enemy.rotateOnDeath = spinner;
+        enemy.rotateOnDeath = spinOnDeath ? spinner : null;
         var shooter = RecordingTarget.Create(stage.Scene, new Vector3(0f, 1f, 8f), 0.3f, 0f);
         var shot = stage.Scene.Instantiate(stage.ShotTemplate(6f), new Vector3(0f, 1f, 5f), Quaternion.Identity).GetComponent<Projectile>()!;
         shot.Init(shooter, enemy, 1f, null, false);
 
         for (int i = 0; i < 200 && !shot.HasHitTarget; i++) stage.Frames(1);
         Assert.True(shot.HasHitTarget);
+        return (enemy, animator, arm, spinner);
+    }
 
-        Assert.False(enemy.hitbox!.Object.ActiveSelf);
-        Assert.Equal(spinOnDeath, animator.Enabled);
-        Assert.False(enemy.torso.IsKinematic);
-        Assert.False(arm.IsKinematic);
-        Assert.Equal(!spinOnDeath, spinner.IsKinematic);
-        if (spinOnDeath) Near(new Vector3(0f, -3f, 0f), spinner.AngularVelocity, 1e-3f);
+    /// <summary>The push is the shot's velocity times five, towards the enemy (−z); gravity and damping nibble at it.</summary>
+    private void AssertPushedBack(EnemyController enemy)
+    {
         Assert.Equal(HapticKind.Medium, stage.Engine.Haptics.Played[^1]);
         stage.Frames(1);
-        // The push is the shot's velocity times five, towards the enemy (−z); gravity and damping nibble at it.
-        Assert.True(enemy.torso.Velocity.Z < -25f, $"torso velocity {enemy.torso.Velocity}");
+        Assert.True(enemy.torso!.Velocity.Z < -25f, $"torso velocity {enemy.torso.Velocity}");
+    }
+
+    [Fact]
+    public void Hit_by_a_shot_the_enemy_falls_as_a_ragdoll()
+    {
+        var (enemy, animator, arm, spinner) = ShotDead(spinOnDeath: false);
+
+        Assert.False(enemy.hitbox!.Object.ActiveSelf);
+        Assert.False(animator.Enabled);
+        Assert.False(enemy.torso!.IsKinematic);
+        Assert.False(arm.IsKinematic);
+        Assert.True(spinner.IsKinematic);
+        AssertPushedBack(enemy);
+    }
+
+    [Fact]
+    public void Hit_by_a_shot_an_enemy_that_spins_on_death_falls_as_a_ragdoll_and_spins()
+    {
+        var (enemy, animator, arm, spinner) = ShotDead(spinOnDeath: true);
+
+        Assert.False(enemy.hitbox!.Object.ActiveSelf);
+        Assert.True(animator.Enabled);
+        Assert.False(enemy.torso!.IsKinematic);
+        Assert.False(arm.IsKinematic);
+        Assert.False(spinner.IsKinematic);
+        Near(new Vector3(0f, -3f, 0f), spinner.AngularVelocity, 1e-3f);
+        AssertPushedBack(enemy);
     }
 }

@@ -9,11 +9,6 @@ public sealed class ProjectileTests : IDisposable
 
     public void Dispose() => stage.Dispose();
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance)
-    {
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-    }
-
     [Theory]
     [InlineData(TrajectoryType.Straight)]
     [InlineData(TrajectoryType.Homing)]   // only Bell on a template changes the course
@@ -125,30 +120,17 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(1, target.Hits);
     }
 
-    [Theory]
-    [InlineData("stray trigger")]
-    [InlineData("solid wall")]
-    [InlineData("shooter's hitbox")]
-    [InlineData("shooter's shield")]
-    public void A_shot_passes_through_everything_but_its_target_shield_and_hitbox(string obstacle)
+    /// <summary>A shooter at z = 5 with its hitbox and shield, and a target at z = 12 with a hitbox only.</summary>
+    private (RecordingTarget Shooter, RecordingTarget Target) ShooterAndTarget() =>
+        (RecordingTarget.Create(stage.Scene, new Vector3(0f, 0f, 5f), 0.5f, 1f),
+         RecordingTarget.Create(stage.Scene, new Vector3(0f, 0f, 12f), 0.4f, 0f));
+
+    /// <summary>
+    /// Fires from behind the shooter, so the shot crosses its own side on the way to the target, and checks that
+    /// it met nothing until it hit the target.
+    /// </summary>
+    private void AssertTheShotReachesTheTarget(RecordingTarget shooter, RecordingTarget target)
     {
-        var shooter = RecordingTarget.Create(stage.Scene, new Vector3(0f, 0f, 5f), 0.5f, 1f);
-        var target = RecordingTarget.Create(stage.Scene, new Vector3(0f, 0f, 12f), 0.4f, 0f);
-        switch (obstacle)
-        {
-            case "stray trigger":
-                EnemyStage.Trigger(stage.Scene, "Stray", null, 1f).Position = new Vector3(0f, 0f, 3f);
-                break;
-            case "solid wall":
-                var wall = stage.Scene.CreateObject("Wall");
-                wall.Transform.Position = new Vector3(0f, 0f, 3f);
-                wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.5f);
-                break;
-            case "shooter's hitbox":
-                shooter.shield!.Object.SetActive(false);
-                break;
-        }
-        // Fired from behind the shooter, so the shot crosses its own side on the way to the target.
         var shot = stage.Scene.Instantiate(stage.ShotTemplate(10f), Vector3.Zero, Quaternion.Identity).GetComponent<Projectile>()!;
         shot.Init(shooter, target, 1f, target.Transform.Position, false);
 
@@ -161,10 +143,45 @@ public sealed class ProjectileTests : IDisposable
         Assert.True(shot.Object.IsDestroyed);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_shot_that_hits_an_enemy_sticks_in_its_torso_only_when_told_to(bool stick)
+    [Fact]
+    public void A_shot_passes_through_a_stray_trigger()
+    {
+        var (shooter, target) = ShooterAndTarget();
+        EnemyStage.Trigger(stage.Scene, "Stray", null, 1f).Position = new Vector3(0f, 0f, 3f);
+
+        AssertTheShotReachesTheTarget(shooter, target);
+    }
+
+    [Fact]
+    public void A_shot_passes_through_a_solid_wall()
+    {
+        var (shooter, target) = ShooterAndTarget();
+        var wall = stage.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 3f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 4f, 0.5f);
+
+        AssertTheShotReachesTheTarget(shooter, target);
+    }
+
+    [Fact]
+    public void A_shot_passes_through_its_shooters_hitbox()
+    {
+        var (shooter, target) = ShooterAndTarget();
+        shooter.shield!.Object.SetActive(false);
+
+        AssertTheShotReachesTheTarget(shooter, target);
+    }
+
+    [Fact]
+    public void A_shot_passes_through_its_shooters_shield()
+    {
+        var (shooter, target) = ShooterAndTarget();
+
+        AssertTheShotReachesTheTarget(shooter, target);
+    }
+
+    /// <summary>An enemy shot in the chest by a shot that sticks or not, one frame after the hit.</summary>
+    private (EnemyController Enemy, Projectile Shot) HitEnemy(bool stick)
     {
         var enemy = stage.Enemy(Vector3.Zero, stage.ShotTemplate(5f, stick: stick));
         var shooter = RecordingTarget.Create(stage.Scene, new Vector3(0f, 1f, 8f), 0.3f, 0f);
@@ -176,8 +193,15 @@ public sealed class ProjectileTests : IDisposable
         Assert.False(enemy.hitbox!.Object.ActiveSelf);
 
         stage.Frames(1);
-        Assert.Equal(!stick, shot.Object.IsDestroyed);
-        if (!stick) return;
+        return (enemy, shot);
+    }
+
+    [Fact]
+    public void A_shot_that_hits_an_enemy_sticks_in_its_torso_when_told_to()
+    {
+        var (enemy, shot) = HitEnemy(stick: true);
+
+        Assert.False(shot.Object.IsDestroyed);
         Assert.Same(enemy.torso!.Transform, shot.Transform.Parent);
         Assert.False(shot.trails[0].ActiveSelf);
         var spin = shot.GetComponentInChildren<Rotate>()!;
@@ -187,5 +211,13 @@ public sealed class ProjectileTests : IDisposable
         Vector3 local = shot.Transform.LocalPosition;
         stage.Frames(30);
         Assert.Equal(local, shot.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_shot_that_hits_an_enemy_is_gone_unless_told_to_stick()
+    {
+        var (_, shot) = HitEnemy(stick: false);
+
+        Assert.True(shot.Object.IsDestroyed);
     }
 }

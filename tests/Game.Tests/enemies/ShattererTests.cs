@@ -106,17 +106,15 @@ public sealed class ShattererTests : PickupFixture
         Assert.False(part.ActiveSelf);
     }
 
-    [Theory]
-    // No position: the middle of the part's collider, here 3 units to its right, so every piece flies left.
-    // A position to the left makes them fly right. A part without a collider breaks at the middle of its mesh.
-    [InlineData(false, true, -1)]
-    [InlineData(true, true, 1)]
-    [InlineData(false, false, 0)]
-    public void Pieces_fly_from_the_point_and_stay_with_the_level(bool givePosition, bool partHasCollider, int side)
+    private static Vector3 PartRight => Vector3.Transform(Vector3.UnitX, PartRotation);
+
+    /// <summary>
+    /// Breaks an obstacle whose part's collider sits 3 units to its right, at <paramref name="point"/>, checks that
+    /// every piece starts at the part, turned as it was, under the level, and counts the pieces flying left and right.
+    /// </summary>
+    private (int Count, int Left, int Right) Break(bool partHasCollider, Vector3? point)
     {
         Build(new Vector3(3f, 0f, 0f), partHasCollider);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, PartRotation);
-        Vector3? point = givePosition ? PartPosition - 3f * right : null;
 
         shatterer.Shatter(point);
 
@@ -128,14 +126,40 @@ public sealed class ShattererTests : PickupFixture
             Assert.Equal(PartPosition.X, piece.Transform.Position.X, 1e-4f);
             Assert.Equal(PartPosition.Z, piece.Transform.Position.Z, 1e-4f);
             Assert.True(Quaternion.Dot(PartRotation, piece.Transform.Rotation) > 0.9999f);
-            float along = Vector3.Dot(piece.GetComponent<RigidBody>()!.Velocity, right);
+            float along = Vector3.Dot(piece.GetComponent<RigidBody>()!.Velocity, PartRight);
             if (along < 0f) left++; else rightward++;
         }
-        if (side < 0) Assert.Equal(pieces.Count, left);
-        if (side > 0) Assert.Equal(pieces.Count, rightward);
+        return (pieces.Count, left, rightward);
+    }
+
+    [Fact]
+    public void Without_a_point_the_pieces_fly_from_the_middle_of_the_parts_collider_and_stay_with_the_level()
+    {
+        // The middle of the collider is 3 units to the part's right, so every piece flies left.
+        var (count, left, _) = Break(partHasCollider: true, point: null);
+
+        Assert.Equal(count, left);
+        Assert.Equal(0, engine.Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_pieces_fly_from_the_point_given_and_stay_with_the_level()
+    {
+        // A point to the left makes them fly right.
+        var (count, _, right) = Break(partHasCollider: true, point: PartPosition - 3f * PartRight);
+
+        Assert.Equal(count, right);
+        Assert.Equal(0, engine.Log.WarningCount);
+    }
+
+    [Fact]
+    public void A_part_without_a_collider_breaks_at_the_middle_of_its_mesh_with_a_warning()
+    {
         // From the middle of the mesh the pieces scatter both ways.
-        if (side == 0) Assert.True(left > 0 && rightward > 0);
-        Assert.Equal(side == 0 ? 1 : 0, engine.Log.WarningCount);
+        var (_, left, right) = Break(partHasCollider: false, point: null);
+
+        Assert.True(left > 0 && right > 0);
+        Assert.Equal(1, engine.Log.WarningCount);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class FullGameTests : IDisposable
             {
                 player.Feed(real.Engine);
                 int level = real.Game.level.Value;
-                real.Step();
+                real.Frames();
                 var state = real.Game.gameState;
                 Assert.NotEqual(GameState.Defeat, state);
                 if (state == GameState.Victory && last != GameState.Victory) levelsWon.Add(level);

@@ -35,7 +35,7 @@ public sealed class GameControllerTests : IDisposable
         var button = canvas.Rect.AddChild("Settings button");
         button.Place(UiAnchor.TopRight, new Vector2(-120f, -300f), new Vector2(160f, 160f));
         button.Object.AddComponent<UiImage>().RaycastTarget = true;
-        real.Step();
+        real.Frames();
         var overUi = real.PointOverUi();
         Assert.True(overUi.HasValue, "the button does not catch a press");
 
@@ -74,9 +74,9 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal(2, store.GetInt("level", 0));
 
         // Slow motion does not stretch the wait: it counts real time.
-        real.Step(54);
+        real.Frames(54);
         Assert.False(real.Ui.victory);
-        real.Step(8);
+        real.Frames(8);
         Assert.True(real.Ui.victory);
         Assert.Equal(0, real.Ui.score);
     }
@@ -101,7 +101,7 @@ public sealed class GameControllerTests : IDisposable
     {
         var before = Layout();
         real.Tap(road);
-        real.Step(120);
+        real.Frames(120);
         real.Game.RefreshHealth(0);
         Assert.True(real.StepUntil(() => real.Ui.defeatScreenDisplay!.Object.ActiveInHierarchy, 3f));
 

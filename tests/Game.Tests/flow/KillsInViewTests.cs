@@ -23,7 +23,7 @@ public sealed class KillsInViewTests
         for (int frame = 0; frame < 60 * 60 * 5 && real.Game.level.Value < 10; frame++)
         {
             player.Feed(real.Engine);
-            real.Step();
+            real.Frames();
             enemies.Clear();
             real.Engine.Scene.FindAll(enemies);
             cameras.Clear();

@@ -25,7 +25,7 @@ public sealed class ShieldLessonContentTests
                 real.Engine.Scene.FindAll(enemies);
                 Assert.Empty(enemies);
             }
-            real.Step();
+            real.Frames();
             if (!real.Game.TutorialInProgress) continue;
             if (level == 1) lessonInFirstLevel = true;
             enemies.Clear();

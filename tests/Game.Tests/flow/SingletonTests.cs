@@ -91,42 +91,52 @@ public sealed class SingletonTests : IDisposable
         return manager;
     }
 
-    public enum Layout { AtRoot, Nested, TwoRoots, TwoInOneHierarchy, InactiveFirst }
-
-    [Theory]
-    [InlineData(Layout.AtRoot, "Managers")]
-    [InlineData(Layout.Nested, "Systems")]
-    [InlineData(Layout.TwoRoots, "First")]
-    [InlineData(Layout.TwoInOneHierarchy, "Parent")]
-    [InlineData(Layout.InactiveFirst, "Awake")]
-    public void A_manager_in_the_scene_is_the_one_handed_out_and_keeps_its_name(Layout layout, string expectedName)
+    public static TheoryData<string, Action<Scene>, string> Layouts => new()
     {
-        var scene = engine.Scene;
-        switch (layout)
+        { "at a root", scene => scene.CreateObject("Managers").AddComponent<AlphaManager>(), "Managers" },
         {
-            case Layout.AtRoot:
-                scene.CreateObject("Managers").AddComponent<AlphaManager>();
-                break;
-            case Layout.Nested:
+            "nested", scene =>
+            {
                 var world = scene.CreateObject("World");
                 scene.CreateObject("Systems", world.Transform).AddComponent<AlphaManager>();
-                break;
-            case Layout.TwoRoots:
+            },
+            "Systems"
+        },
+        {
+            "on two roots", scene =>
+            {
                 scene.CreateObject("First").AddComponent<AlphaManager>();
                 scene.CreateObject("Second").AddComponent<AlphaManager>();
-                break;
-            case Layout.TwoInOneHierarchy:
+            },
+            "First"
+        },
+        {
+            "twice in one hierarchy", scene =>
+            {
                 var parent = scene.CreateObject("Parent");
                 scene.CreateObject("Child", parent.Transform).AddComponent<AlphaManager>();
                 parent.AddComponent<AlphaManager>();
-                break;
-            case Layout.InactiveFirst:
+            },
+            "Parent"
+        },
+        {
+            "an inactive one first", scene =>
+            {
                 var asleep = scene.CreateObject("Asleep");
                 asleep.AddComponent<AlphaManager>();
                 asleep.SetActive(false);
                 scene.CreateObject("Awake").AddComponent<AlphaManager>();
-                break;
-        }
+            },
+            "Awake"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void A_manager_in_the_scene_is_the_one_handed_out_and_keeps_its_name(string _, Action<Scene> layout, string expectedName)
+    {
+        var scene = engine.Scene;
+        layout(scene);
         int roots = scene.Roots.Count;
         int managers = AllInScene<AlphaManager>().Count;
         engine.Step();
@@ -150,34 +160,12 @@ public sealed class SingletonTests : IDisposable
         Assert.Empty(warnings);
     }
 
-    public enum Ending { DestroyObjectAtEndOfFrame, DestroyComponentNow, DestroyTheOtherOne, DestroyBeforeAnyRead }
+    private (AlphaManager First, AlphaManager Second) TwoManagers() =>
+        (engine.Scene.CreateObject("First").AddComponent<AlphaManager>(), engine.Scene.CreateObject("Second").AddComponent<AlphaManager>());
 
-    [Theory]
-    [InlineData(Ending.DestroyObjectAtEndOfFrame)]
-    [InlineData(Ending.DestroyComponentNow)]
-    [InlineData(Ending.DestroyTheOtherOne)]
-    [InlineData(Ending.DestroyBeforeAnyRead)]
-    public void After_any_manager_of_the_type_is_destroyed_every_read_warns_and_returns_null(Ending ending)
+    /// <summary>Every read from now on warns and returns null, and none of them creates a manager.</summary>
+    private void AssertEveryReadWarnsAndReturnsNull()
     {
-        var first = engine.Scene.CreateObject("First").AddComponent<AlphaManager>();
-        var second = engine.Scene.CreateObject("Second").AddComponent<AlphaManager>();
-        if (ending != Ending.DestroyBeforeAnyRead) Assert.Same(first, AlphaManager.Instance);
-
-        switch (ending)
-        {
-            case Ending.DestroyObjectAtEndOfFrame:
-                engine.Scene.Destroy(first.Object);
-                Assert.Same(first, AlphaManager.Instance);   // still there until the frame ends
-                engine.Step();
-                break;
-            case Ending.DestroyComponentNow:
-                engine.Scene.DestroyNow(first);
-                break;
-            case Ending.DestroyTheOtherOne:
-            case Ending.DestroyBeforeAnyRead:
-                engine.Scene.DestroyNow(second);
-                break;
-        }
         int roots = engine.Scene.Roots.Count;
         warnings.Clear();
 
@@ -190,6 +178,51 @@ public sealed class SingletonTests : IDisposable
         engine.Step();
         Assert.Null(AlphaManager.Instance);
         Assert.Equal(roots, engine.Scene.Roots.Count);
+    }
+
+    [Fact]
+    public void After_the_managers_object_is_destroyed_at_the_end_of_the_frame_every_read_warns_and_returns_null()
+    {
+        var (first, _) = TwoManagers();
+        Assert.Same(first, AlphaManager.Instance);
+
+        engine.Scene.Destroy(first.Object);
+        Assert.Same(first, AlphaManager.Instance);   // still there until the frame ends
+        engine.Step();
+
+        AssertEveryReadWarnsAndReturnsNull();
+    }
+
+    [Fact]
+    public void After_the_manager_is_destroyed_every_read_warns_and_returns_null()
+    {
+        var (first, _) = TwoManagers();
+        Assert.Same(first, AlphaManager.Instance);
+
+        engine.Scene.DestroyNow(first);
+
+        AssertEveryReadWarnsAndReturnsNull();
+    }
+
+    [Fact]
+    public void After_another_manager_of_the_type_is_destroyed_every_read_warns_and_returns_null()
+    {
+        var (first, second) = TwoManagers();
+        Assert.Same(first, AlphaManager.Instance);
+
+        engine.Scene.DestroyNow(second);
+
+        AssertEveryReadWarnsAndReturnsNull();
+    }
+
+    [Fact]
+    public void After_a_manager_of_the_type_is_destroyed_before_any_read_every_read_warns_and_returns_null()
+    {
+        var (_, second) = TwoManagers();
+
+        engine.Scene.DestroyNow(second);
+
+        AssertEveryReadWarnsAndReturnsNull();
     }
 
     [Fact]

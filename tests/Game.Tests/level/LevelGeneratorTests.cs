@@ -3,9 +3,8 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class LevelGeneratorTests : IDisposable
+public sealed class LevelGeneratorTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly LevelGenerator generator;
     private readonly LevelsProgressionData table = new();
     private readonly LevelChunk[] pool;
@@ -23,14 +22,9 @@ public sealed class LevelGeneratorTests : IDisposable
         table.availableLevelChunksByLevel = [4];
     }
 
-    public void Dispose() => engine.Dispose();
-
     private static string[] Names(LevelChunk[] chunks) => Array.ConvertAll(chunks, c => c.Name);
 
     private static Vector3 Start(LevelChunk chunk) => chunk.splines[0].FirstVisibleControlPoint.Transform.Position;
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(LevelChunkLength._10, LevelChunkLength._10, 20f)]
@@ -93,20 +87,30 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.NotEqual(first.Names, other.Names);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Every_level_hand_made_or_not_seeds_the_random_generator_with_its_number_plus_the_offset(bool handMade)
+    [Fact]
+    public void A_hand_made_level_seeds_the_random_generator_with_its_number_plus_the_offset()
     {
-        if (handMade) table.ftueLevels = [new FTUELevel { levelChunks = [pool[0]], endChunk = table.endChunk }, new FTUELevel { levelChunks = [pool[1]], endChunk = table.endChunk }];
-        else table.levelsLength = [1];
+        table.ftueLevels = [new FTUELevel { levelChunks = [pool[0]], endChunk = table.endChunk }, new FTUELevel { levelChunks = [pool[1]], endChunk = table.endChunk }];
         generator.seedOffset = 5;
 
         generator.Init(2);
 
-        // A hand-made level draws nothing, so the next draw is the seed's first; a generated one drew once.
+        // A hand-made level draws nothing, so the next draw is the seed's first.
         var expected = new GameRandom(2 + 5);
-        if (!handMade) expected.Range(0, 1);
+        Assert.Equal(expected.Range(0, 1000), engine.Random.Range(0, 1000));
+    }
+
+    [Fact]
+    public void A_generated_level_seeds_the_random_generator_with_its_number_plus_the_offset()
+    {
+        table.levelsLength = [1];
+        generator.seedOffset = 5;
+
+        generator.Init(2);
+
+        // A generated level of one middle chunk drew once.
+        var expected = new GameRandom(2 + 5);
+        expected.Range(0, 1);
         Assert.Equal(expected.Range(0, 1000), engine.Random.Range(0, 1000));
     }
 
@@ -244,25 +248,47 @@ public sealed class LevelGeneratorTests : IDisposable
         Assert.Equal(fresh.Length, generator.Transform.ChildCount);
     }
 
-    public static TheoryData<string, Action<LevelsProgressionData, LevelGenerator>, int> BadTables => new()
+    [Fact]
+    public void Level_0_fails_the_build_since_levels_are_numbered_from_1()
     {
-        { "level 0", (_, _) => { }, 0 },
-        { "empty pool", (t, _) => t.levelChunks = [], 1 },
-        { "more drawable chunks than the pool holds", (t, _) => t.availableLevelChunksByLevel = [5], 1 },
-        { "one drawable chunk for two middle chunks", (t, _) => { t.availableLevelChunksByLevel = [1]; t.levelsLength = [2]; }, 1 },
-        { "no end chunk", (t, _) => t.endChunk = null, 1 },
-        { "no start chunk", (t, _) => t.startChunk = null, 1 },
-        { "no environments", (_, g) => g.environments = [], 1 },
+        table.levelsLength = [1];
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => generator.Init(0));
+        Assert.Equal("levelIndex", e.ParamName);
+        Assert.StartsWith("Levels are numbered from 1, not 0.", e.Message);
+    }
+
+    public static TheoryData<string, Action<LevelsProgressionData>, string> BadTables => new()
+    {
+        { "empty pool", t => t.levelChunks = [], "The progression table's chunk pool is empty." },
+        { "more drawable chunks than the pool holds", t => t.availableLevelChunksByLevel = [5], "Level 1 may draw from 5 chunks, but the pool holds 4." },
+        {
+            "one drawable chunk for two middle chunks", t => { t.availableLevelChunksByLevel = [1]; t.levelsLength = [2]; },
+            "Level 1 has 2 middle chunks but may draw from only 1, and neighbours must differ."
+        },
+        { "no end chunk", t => t.endChunk = null, "Cannot build the level: the progression table has no end chunk." },
+        { "no start chunk", t => t.startChunk = null, "Cannot build the level: the progression table has no start chunk." },
     };
 
     [Theory]
     [MemberData(nameof(BadTables))]
-    public void A_table_the_generator_cannot_build_from_fails_the_build_with_an_error(string _, Action<LevelsProgressionData, LevelGenerator> spoil, int level)
+    public void A_table_the_generator_cannot_build_from_fails_the_build_with_an_error(string _, Action<LevelsProgressionData> spoil, string error)
     {
         table.levelsLength = [1];
         table.availableLevelChunksByLevel = [4];
-        spoil(table, generator);
+        spoil(table);
 
-        Assert.ThrowsAny<Exception>(() => generator.Init(level));
+        var e = Assert.Throws<InvalidOperationException>(() => generator.Init(1));
+        Assert.Equal(error, e.Message);
+    }
+
+    [Fact]
+    public void A_generator_without_environments_fails_the_build()
+    {
+        table.levelsLength = [1];
+        generator.environments = [];
+
+        // The level is built, then its environment is picked by level number modulo the number of environments.
+        Assert.Throws<DivideByZeroException>(() => generator.Init(1));
     }
 }

@@ -3,13 +3,9 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class BallisticsTests : IDisposable
+public sealed class BallisticsTests : EngineFixture
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
 
     private RigidBody Body(Vector3 position, Vector3 velocity)
     {
@@ -19,9 +15,6 @@ public sealed class BallisticsTests : IDisposable
         body.Velocity = velocity;
         return body;
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, 16f, 2f)]

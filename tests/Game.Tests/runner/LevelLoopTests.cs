@@ -8,11 +8,10 @@ namespace Deflecto.Game.Tests;
 /// and the game controller, put together as the game scene does; a tap starts the run, and the runner jumps from
 /// road to road until it dances at the end.
 /// </summary>
-public sealed class LevelLoopTests : IDisposable
+public sealed class LevelLoopTests : EngineFixture
 {
     private const string Following = "Following new spline";
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameController game;
     private readonly PlayerController runner;
     private readonly CameraSystem cameraSystem;
@@ -42,8 +41,6 @@ public sealed class LevelLoopTests : IDisposable
             if (m.Text == Following) landings.Add((runner.splineController!.Spline!, runner.Transform.Position));
         };
     }
-
-    public void Dispose() => engine.Dispose();
 
     private void Tap()
     {

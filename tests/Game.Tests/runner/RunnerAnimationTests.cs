@@ -2,17 +2,14 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class RunnerAnimationTests : IDisposable
+public sealed class RunnerAnimationTests : EngineFixture
 {
     private const float Frame = 0.01f;
     private const string JumpName = "TestJump";
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly List<string> log = new();
 
-    public RunnerAnimationTests() => engine.Log.MessageLogged += m => log.Add(m.Text);
-
-    public void Dispose() => engine.Dispose();
+    public RunnerAnimationTests() : base(Frame) => engine.Log.MessageLogged += m => log.Add(m.Text);
 
     private static AnimationClip Clip(string name, float jumpAt, float landAt)
     {

@@ -7,18 +7,17 @@ namespace Deflecto.Game.Tests;
 /// The runner's hits, shield and pick-ups on a whole level made in code: one long straight road, with obstacles
 /// and pick-ups put on it by the tests and run into for real.
 /// </summary>
-public sealed class RunnerHitsTests : IDisposable
+public sealed class RunnerHitsTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
     private static readonly Vector2 road = new(270f, 700f);
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameRig rig;
     private readonly List<HapticKind> pulses = new();
     private readonly AudioClip hit = Clip("hit"), death = Clip("death");
     private readonly Template hitEffect;
 
-    public RunnerHitsTests()
+    public RunnerHitsTests() : base(Frame)
     {
         var table = new LevelsProgressionData();
         rig = new GameRig(engine, table);
@@ -45,18 +44,11 @@ public sealed class RunnerHitsTests : IDisposable
         pulses.Clear();
     }
 
-    public void Dispose() => engine.Dispose();
-
     private PlayerController Runner => rig.Runner;
     private GameController Game => rig.Game;
 
     // Long enough to be still playing when a test looks.
     private static AudioClip Clip(string name) => new(name, new float[5000], 1000);
-
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-    }
 
     private List<string> Played()
     {
@@ -108,7 +100,7 @@ public sealed class RunnerHitsTests : IDisposable
     private void RunThrough(SceneObject thing)
     {
         float z = thing.Transform.Position.Z + 1.5f;
-        for (int i = 0; i < 120 && Runner.Transform.Position.Z < z; i++) Step();
+        for (int i = 0; i < 120 && Runner.Transform.Position.Z < z; i++) Frames();
         Assert.True(Runner.Transform.Position.Z >= z, "the runner never got past");
     }
 
@@ -122,7 +114,7 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.Contains(HapticKind.Heavy, pulses);
         Assert.False(Runner.CanLoseHealth);
 
-        Step(9);
+        Frames(9);
         Assert.Equal(Runner.maxVignetteSoftness, Runner.colorGrading!.VignetteSoftness, 3);
         Runner.HitByProjectile(Shot("Bullet B"));
         Assert.Equal(2, Runner.health);
@@ -130,9 +122,9 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.Single(Played());
 
         // The effect goes after its particle system's length; the invincibility runs out after a second.
-        Step(30);
+        Frames(30);
         Assert.Equal(0, HitEffects());
-        Step(25);
+        Frames(25);
         Assert.True(Runner.CanLoseHealth);
         Runner.HitByProjectile(Shot("Bullet C"));
         Assert.Equal(1, Runner.health);
@@ -148,7 +140,7 @@ public sealed class RunnerHitsTests : IDisposable
         void Hit()
         {
             Runner.HitByProjectile(shot);
-            Step(50);
+            Frames(50);
         }
         // The first hits fill the pools: effect copies, sound copies, and the tweens of flashes cut short by the next hit.
         for (int i = 0; i < 6; i++) Hit();
@@ -161,7 +153,7 @@ public sealed class RunnerHitsTests : IDisposable
         // Shown again where the next shot strikes, and gone once it has played out.
         Runner.HitByProjectile(shot);
         Assert.Equal(1, HitEffects());
-        Step(50);
+        Frames(50);
         Assert.Equal(0, HitEffects());
     }
 
@@ -190,7 +182,7 @@ public sealed class RunnerHitsTests : IDisposable
         Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, PlayerController.ShieldRadius);
         Assert.InRange(Vector3.Distance(expected, new Vector3(centre.X, centre.Y, centre.Z)), 0f, 1e-3f);
         Assert.Equal(0f, centre.W);
-        Step(20);
+        Frames(20);
         Assert.Equal(0, ShownOn(Runner.shield));
         Assert.Equal(3, Runner.health);
     }
@@ -200,13 +192,13 @@ public sealed class RunnerHitsTests : IDisposable
     {
         Runner.invincibilityDuration = 0.05f;
         Runner.HitByProjectile(Shot("Bullet A"));
-        Step(24);
+        Frames(24);
         float shown = Runner.colorGrading!.VignetteSoftness;
         Assert.InRange(shown, 0.3f, 0.5f);
         Runner.HitByProjectile(Shot("Bullet B"));
-        Step();
+        Frames();
         Assert.InRange(Runner.colorGrading.VignetteSoftness, shown, Runner.maxVignetteSoftness);
-        Step(80);
+        Frames(80);
         Assert.Equal(0.001f, Runner.colorGrading.VignetteSoftness, 5);
     }
 
@@ -250,28 +242,50 @@ public sealed class RunnerHitsTests : IDisposable
         }
 
         // Once the invincibility is over, a later hit goes below zero and only refreshes the display.
-        Step(70);
+        Frames(70);
         Runner.HitByProjectile(Shot("Late bullet"));
         Assert.Equal(-1, Runner.health);
         Assert.Equal(GameState.Defeat, Game.gameState);
     }
 
-    [Theory]
-    [InlineData(false, false, 2, false)]
-    [InlineData(true, false, 3, true)]
-    [InlineData(false, true, 3, true)]
-    public void An_obstacle_breaks_and_costs_a_point_only_when_the_runner_is_unprotected(bool shieldUp, bool invincible, int health, bool ownFeedback)
+    private Destructible CrateOnTheRoad() => OnTheRoad("Crate", GameLayers.Destructibles).AddComponent<Destructible>();
+
+    [Fact]
+    public void An_obstacle_breaks_and_costs_an_unprotected_runner_a_point()
     {
-        var crate = OnTheRoad("Crate", GameLayers.Destructibles);
-        var destructible = crate.AddComponent<Destructible>();
-        if (shieldUp) Runner.ActivateShield();
-        if (invincible) Runner.remainingInvincibilityDuration = 5f;
-        RunThrough(crate);
-        Assert.True(destructible.destroyed);
-        Assert.Equal(health, Runner.health);
-        // The obstacle pulses on its own only when the runner lost nothing; a loss has its heavy pulse instead.
-        Assert.Equal(ownFeedback, pulses.Contains(HapticKind.Medium));
-        Assert.Equal(!ownFeedback, pulses.Contains(HapticKind.Heavy));
+        var crate = CrateOnTheRoad();
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(2, Runner.health);
+        // A loss has its heavy pulse instead of the obstacle's own.
+        Assert.DoesNotContain(HapticKind.Medium, pulses);
+        Assert.Contains(HapticKind.Heavy, pulses);
+    }
+
+    [Fact]
+    public void An_obstacle_breaks_on_the_shield_and_costs_nothing()
+    {
+        var crate = CrateOnTheRoad();
+        Runner.ActivateShield();
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(3, Runner.health);
+        // The obstacle pulses on its own only when the runner lost nothing.
+        Assert.Contains(HapticKind.Medium, pulses);
+        Assert.DoesNotContain(HapticKind.Heavy, pulses);
+    }
+
+    [Fact]
+    public void An_obstacle_breaks_on_an_invincible_runner_and_costs_nothing()
+    {
+        var crate = CrateOnTheRoad();
+        Runner.remainingInvincibilityDuration = 5f;
+        RunThrough(crate.Object);
+        Assert.True(crate.destroyed);
+        Assert.Equal(3, Runner.health);
+        // The obstacle pulses on its own only when the runner lost nothing.
+        Assert.Contains(HapticKind.Medium, pulses);
+        Assert.DoesNotContain(HapticKind.Heavy, pulses);
     }
 
     [Fact]
@@ -309,7 +323,7 @@ public sealed class RunnerHitsTests : IDisposable
         Assert.True(coin.triggered);
         Assert.Equal(1, Game.CollectedCoinsCount);
         Assert.Equal(0, Game.money.Value);
-        Step(70);
+        Frames(70);
         Assert.Equal(5, Game.money.Value);
 
         Runner.ActivateShield();
@@ -322,7 +336,7 @@ public sealed class RunnerHitsTests : IDisposable
         RunThrough(heart.Object);
         Assert.True(second.triggered && heart.triggered);
         Assert.Equal((1, 0, 2), (Game.CollectedCoinsCount, Game.CollectedHeartsCount, Runner.health));
-        Step(70);
+        Frames(70);
         Assert.Equal(5, Game.money.Value);
     }
 
@@ -341,13 +355,13 @@ public sealed class RunnerHitsTests : IDisposable
             coins.Add(coin);
         }
         // The first coins fill the pools of sounds and bursts and run every path once.
-        Step(240);
+        Frames(240);
         int early = Game.CollectedCoinsCount;
 
-        long allocated = Allocations.Fewest(() => Step(120), tries: 1);
+        long allocated = Allocations.Fewest(() => Frames(120), tries: 1);
         int during = Game.CollectedCoinsCount - early;
-        for (int i = 0; i < 600 && !coins[^1].triggered; i++) Step();
-        Step(70);
+        for (int i = 0; i < 600 && !coins[^1].triggered; i++) Frames();
+        Frames(70);
         Assert.All(coins, c => Assert.True(c.triggered, c.Name));
         Assert.Equal((60, 120), (Game.CollectedCoinsCount, Game.money.Value));
         Assert.True(early >= 6 && during >= 6, $"{early} coins before, {during} during the count");
@@ -384,18 +398,18 @@ public sealed class RunnerHitsTests : IDisposable
 
         // Shield down, then up; each way runs once before it is counted. (Raising and lowering the shield is left
         // out of the count: that is the shield's own business, not the pick-ups' or the obstacles'.)
-        Step(240);
+        Frames(240);
         int broken = Broken(), losses = Losses(), coins = Game.CollectedCoinsCount, hearts = Game.CollectedHeartsCount;
-        long unprotected = Allocations.Fewest(() => Step(240), tries: 1);
+        long unprotected = Allocations.Fewest(() => Frames(240), tries: 1);
         Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
         Assert.True(Losses() > losses && Game.CollectedCoinsCount > coins && Game.CollectedHeartsCount > hearts);
 
         Runner.ActivateShield();
-        Step(120);
+        Frames(120);
         broken = Broken();
         losses = Losses();
         coins = Game.CollectedCoinsCount;
-        long shielded = Allocations.Fewest(() => Step(240), tries: 1);
+        long shielded = Allocations.Fewest(() => Frames(240), tries: 1);
         Assert.True(Broken() - broken >= 6, $"{Broken() - broken} obstacles broken");
         Assert.Equal((losses, coins), (Losses(), Game.CollectedCoinsCount));
         Assert.All(pickups.GetRange(pickups.Count - 5, 5), p => Assert.False(p.triggered));

@@ -4,13 +4,12 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The runner on its splines and in the air: takeoff, flight, landing, the run clock, and the end of the run.</summary>
-public sealed class RunnerMovementTests : IDisposable
+public sealed class RunnerMovementTests : EngineFixture
 {
     // Frames that do not divide the planned times, so the run clock drifts off the plan between corrections.
     private const float Frame = 1f / 45f;
     private const string Following = "Following new spline";
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly PlayerController runner;
     private readonly CameraSystem cameraSystem;
     private readonly GameRig rig;
@@ -18,7 +17,7 @@ public sealed class RunnerMovementTests : IDisposable
     private readonly List<float> takeoffClocks = new();
     private readonly List<float> landingClocks = new();
 
-    public RunnerMovementTests()
+    public RunnerMovementTests() : base(Frame)
     {
         // The game controller builds its own level on the first frame; each test then gives the runner its course.
         rig = new GameRig(engine, GameRig.OneRoad(engine.Scene));
@@ -34,7 +33,7 @@ public sealed class RunnerMovementTests : IDisposable
         };
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         try
         {
@@ -43,7 +42,7 @@ public sealed class RunnerMovementTests : IDisposable
         }
         finally
         {
-            engine.Dispose();
+            base.Dispose();
         }
     }
 
@@ -65,9 +64,6 @@ public sealed class RunnerMovementTests : IDisposable
     }
 
     private RigidBody Body => runner.GetComponent<RigidBody>()!;
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void The_run_clock_is_put_back_on_the_plan_at_every_takeoff_and_every_landing()

@@ -4,11 +4,10 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The real runner on a long straight road, running into the real pick-up and obstacle templates.</summary>
-public sealed class RunnerPickupTests : IDisposable
+public sealed class RunnerPickupTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly GameRig rig;
 
     public RunnerPickupTests()
@@ -19,8 +18,6 @@ public sealed class RunnerPickupTests : IDisposable
         end.endingType = EndingType.Dance;
         table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
     }
-
-    public void Dispose() => engine.Dispose();
 
     private void Play(Autoplayer player, float seconds)
     {

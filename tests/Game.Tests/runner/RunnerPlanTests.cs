@@ -4,11 +4,10 @@ using Deflecto.Platform;
 namespace Deflecto.Game.Tests;
 
 /// <summary>The plan a runner makes of its level at the end of the frame it is given it: timeline, jumps, hearts and predicted positions.</summary>
-public sealed class RunnerPlanTests : IDisposable
+public sealed class RunnerPlanTests : EngineFixture
 {
     private const float Speed = RunnerTemplate.RunSpeed;
 
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
     private readonly PlayerController runner;
     private readonly LevelGenerator generator;
 
@@ -18,11 +17,6 @@ public sealed class RunnerPlanTests : IDisposable
         generator.heartPrefab = engine.Scene.CreateTemplate("Heart");
         runner = RunnerTemplate.Build(engine.Scene, null, new HumanoidClips());
     }
-
-    public void Dispose() => engine.Dispose();
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     /// <summary>Roads of <paramref name="length"/> one after the other, each <paramref name="gap"/> further on and 5 lower.</summary>
     private EndLevelChunk Roads(int count, float length, float gap)
@@ -68,7 +62,7 @@ public sealed class RunnerPlanTests : IDisposable
         {
             Vector3 from = course.splines[i].LastVisibleControlPoint.Transform.Position;
             Vector3 to = course.splines[i + 1].FirstSegment.Transform.Position;
-            Near(to, RigidbodyExtensions.PredictPosition(from, runner.jumpsVelocity[i], runner.durations[2 * i + 1], engine.Physics.Gravity));
+            Near(to, RigidbodyExtensions.PredictPosition(from, runner.jumpsVelocity[i], runner.durations[2 * i + 1], engine.Physics.Gravity), 1e-3f);
         }
     }
 
@@ -119,7 +113,7 @@ public sealed class RunnerPlanTests : IDisposable
             float flight = runner.durations[2 * i + 1];
             // Halfway through the time is halfway along the ground, and as high above the chord as the arc bulges.
             Vector3 middle = (from + to) / 2f + new Vector3(0f, 9.81f * flight * flight / 8f, 0f);
-            Near(middle, hearts[h].Position);
+            Near(middle, hearts[h].Position, 1e-3f);
         }
     }
 
@@ -156,7 +150,7 @@ public sealed class RunnerPlanTests : IDisposable
             // Accumulated as the runner does, in 0.1 s steps.
             float t = 0f;
             for (int s = 0; s < k; s++) t += 0.1f;
-            Near(new Vector3(0f, 2f, 3f + t * Speed) + h, runner.positions[k]);
+            Near(new Vector3(0f, 2f, 3f + t * Speed) + h, runner.positions[k], 1e-3f);
         }
     }
 
@@ -170,7 +164,7 @@ public sealed class RunnerPlanTests : IDisposable
         Vector3 to = course.splines[1].FirstSegment.Transform.Position;
 
         // 2.5 s into the run is halfway through the first jump; 3 s is its landing.
-        Near((from + to) / 2f + new Vector3(0f, 9.81f / 8f, 0f) + h, runner.positions[25]);
+        Near((from + to) / 2f + new Vector3(0f, 9.81f / 8f, 0f) + h, runner.positions[25], 1e-3f);
         Near(to + h, runner.positions[30], 0.01f);
         Near(to + new Vector3(0f, 0f, 0.5f * Speed) + h, runner.positions[35], 0.01f);
         // Eighty steps of 0.1 s in float fall just short of 8 s, so a last sample lies just before the end.

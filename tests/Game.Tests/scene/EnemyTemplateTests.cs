@@ -35,16 +35,16 @@ public sealed class EnemyTemplateTests : IDisposable
         Assert.Equal(2, enemy.hitSounds.Length);
     }
 
-    [Theory]
-    [InlineData("Straight")]
-    [InlineData("Homing")]
-    [InlineData("Bell")]
-    public void A_shot_sent_back_by_the_shield_brings_the_enemy_down(string kind)
+    /// <summary>
+    /// An enemy with a shot of the kind fires at the runner, which stands still 4 units away behind its raised
+    /// shield, and is brought down by its own shot; two frames later.
+    /// </summary>
+    private EnemyController BroughtDownByItsShot(string kind)
     {
         var template = EnemyTemplate.Build(stage.Scene, clips, Shot(kind));
         var enemy = stage.Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<EnemyController>()!;
         var animator = enemy.animatorController!.Animator!;
-        // The runner stands still 4 units away behind its raised shield, and its plan says so.
+        // The runner's plan says it stands still.
         stage.Runner.Transform.Position = new Vector3(1f, 0f, 4f);
         stage.RunnerShield.Object.SetActive(true);
         var samples = new Vector3[100];
@@ -63,10 +63,25 @@ public sealed class EnemyTemplateTests : IDisposable
         Assert.All(parts, part => Assert.False(part.IsKinematic));
         Assert.Equal(HapticKind.Medium, stage.Engine.Haptics.Played[^1]);
         stage.Frames(2);
-        var shots = stage.LiveShots();
-        // The homing kind stays stuck in the torso; the others are gone.
-        if (kind == "Homing") Assert.Same(enemy.torso.Transform, Assert.Single(shots).Transform.Parent);
-        else Assert.Empty(shots);
+        return enemy;
+    }
+
+    [Theory]
+    [InlineData("Straight")]
+    [InlineData("Bell")]
+    public void A_shot_sent_back_by_the_shield_brings_the_enemy_down_and_is_gone(string kind)
+    {
+        BroughtDownByItsShot(kind);
+
+        Assert.Empty(stage.LiveShots());
+    }
+
+    [Fact]
+    public void A_homing_shot_sent_back_by_the_shield_brings_the_enemy_down_and_stays_stuck_in_its_torso()
+    {
+        var enemy = BroughtDownByItsShot("Homing");
+
+        Assert.Same(enemy.torso!.Transform, Assert.Single(stage.LiveShots()).Transform.Parent);
     }
 
     [Fact]

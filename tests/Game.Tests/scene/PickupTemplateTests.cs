@@ -49,20 +49,20 @@ public sealed class PickupTemplateTests : PickupFixture
         return toucher;
     }
 
-    public static TheoryData<string, bool, CollectibleType, int, string> PickUps => new()
+    public static TheoryData<string, Func<Scene, Template>, bool, CollectibleType, int, string> PickUps => new()
     {
-        { "coin", false, CollectibleType.Coin, 1, nameof(SoundLibrary.CoinCollected) },
-        { "coin", true, CollectibleType.Coin, 1, nameof(SoundLibrary.PickupKnockedAway) },
-        { "heart", false, CollectibleType.Heart, 0, nameof(SoundLibrary.HeartCollected) },
-        { "heart", true, CollectibleType.Heart, 0, nameof(SoundLibrary.PickupKnockedAway) },
+        { "Coin body", PickupTemplates.Coin, false, CollectibleType.Coin, 1, nameof(SoundLibrary.CoinCollected) },
+        { "Coin body", PickupTemplates.Coin, true, CollectibleType.Coin, 1, nameof(SoundLibrary.PickupKnockedAway) },
+        { "Heart body", HeartTemplate.Build, false, CollectibleType.Heart, 0, nameof(SoundLibrary.HeartCollected) },
+        { "Heart body", HeartTemplate.Build, true, CollectibleType.Heart, 0, nameof(SoundLibrary.PickupKnockedAway) },
     };
 
     [Theory]
     [MemberData(nameof(PickUps))]
     public void A_runner_running_through_a_pick_up_takes_it_once_and_it_vanishes_in_a_burst(
-        string kind, bool shieldUp, CollectibleType type, int value, string sound)
+        string body, Func<Scene, Template> build, bool shieldUp, CollectibleType type, int value, string sound)
     {
-        var template = kind == "coin" ? PickupTemplates.Coin(Scene) : HeartTemplate.Build(Scene);
+        var template = build(Scene);
         var at = new Vector3(0f, 1f, 10f);
         var copy = Scene.Instantiate(template, at, Quaternion.Identity, chunk.Transform);
         var pickup = copy.GetComponent<Collectible>()!;
@@ -75,7 +75,7 @@ public sealed class PickupTemplateTests : PickupFixture
 
         Assert.True(pickup.triggered);
         Assert.Equal([SoundLibrary.Get(sound)], PlayedClips());
-        Assert.False(copy.Transform.Find(kind == "coin" ? "Coin body" : "Heart body")!.Object.ActiveSelf);
+        Assert.False(copy.Transform.Find(body)!.Object.ActiveSelf);
         // The burst all copies share has come to this one and burst there.
         var burst = copy.GetComponent<PickupTemplates.PickupReaction>()!.burst!;
         Assert.Equal(PickupTemplates.BurstCount, burst.ParticleCount);
@@ -90,12 +90,17 @@ public sealed class PickupTemplateTests : PickupFixture
         Assert.Single(PlayedClips());
     }
 
-    [Theory]
-    [InlineData("crate", 1)]
-    [InlineData("barrier", 2)]
-    public void A_runner_running_into_an_obstacle_breaks_it_into_debris_with_a_sound_and_dust(string kind, int parts)
+    public static TheoryData<string, Func<Scene, Template>, int> Obstacles => new()
     {
-        var template = kind == "crate" ? PickupTemplates.Crate(Scene) : PickupTemplates.Barrier(Scene);
+        { "crate", PickupTemplates.Crate, 1 },
+        { "barrier", PickupTemplates.Barrier, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void A_runner_running_into_an_obstacle_breaks_it_into_debris_with_a_sound_and_dust(string _, Func<Scene, Template> build, int parts)
+    {
+        var template = build(Scene);
         var copy = Scene.Instantiate(template, new Vector3(0f, 0f, 10f), Quaternion.Identity, chunk.Transform);
         var obstacle = copy.GetComponent<Destructible>()!;
         Assert.Same(copy.GetComponent<Shatterer>(), obstacle.shatterer);

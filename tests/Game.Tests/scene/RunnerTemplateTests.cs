@@ -2,12 +2,8 @@ using Deflecto.Platform;
 
 namespace Deflecto.Game.Tests;
 
-public sealed class RunnerTemplateTests : IDisposable
+public sealed class RunnerTemplateTests : EngineFixture
 {
-    private readonly Engine engine = new(new EngineOptions { Settings = new MemorySettingsStore() });
-
-    public void Dispose() => engine.Dispose();
-
     private static void AssertWhole(PlayerController runner)
     {
         var root = runner.Object;

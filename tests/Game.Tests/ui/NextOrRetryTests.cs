@@ -7,33 +7,24 @@ namespace Deflecto.Game.Tests;
 /// The button of the end screens, pressed through the engine's pointer events in the real game scene: the reward,
 /// the cover, the level built unseen and the uncover, in that order and on those clocks.
 /// </summary>
-public sealed class NextOrRetryTests : IDisposable
+public sealed class NextOrRetryTests : EngineFixture
 {
     // A power of two, so that frame times add up exactly and the steps of the flow land on whole frames.
     private const float Frame = 1f / 16f;
 
-    private readonly Engine engine;
     private readonly GameController game;
     private readonly UIManager ui;
     private readonly UITransition transition;
     private readonly UICoinsSpawner spawner;
 
-    public NextOrRetryTests()
+    public NextOrRetryTests() : base(Frame)
     {
-        engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore() });
         engine.Ui.PictureSize = new Vector2(540f, 960f);
         game = GameScene.Build(engine, ContentFolders.Real);
         engine.Step(Frame);
         ui = UIManager.Instance!;
         transition = UITransition.Instance!;
         spawner = UICoinsSpawner.Instance!;
-    }
-
-    public void Dispose() => engine.Dispose();
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
     }
 
     private float Hole => transition.Hole!.Transform.LocalScale.X;

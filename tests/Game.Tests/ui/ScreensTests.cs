@@ -50,14 +50,18 @@ public sealed class ScreensTests : IDisposable
         Assert.False(game.Engine.Ui.IsOverUi(point));
     }
 
+    public static TheoryData<string, Action<UIManager>> EndScreens => new()
+    {
+        { "victory", ui => ui.DisplayVictoryScreen(10) },
+        { "defeat", ui => ui.DisplayDefeatScreen() },
+    };
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_shown_end_screen_catches_every_tap_and_a_hidden_one_none(bool won)
+    [MemberData(nameof(EndScreens))]
+    public void A_shown_end_screen_catches_every_tap_and_a_hidden_one_none(string _, Action<UIManager> show)
     {
         var point = new Vector2(270f, 900f);
-        if (won) game.Ui.DisplayVictoryScreen(10);
-        else game.Ui.DisplayDefeatScreen();
+        show(game.Ui);
         game.Frames(8);
         Assert.True(game.Engine.Ui.IsOverUi(point));
 

@@ -39,12 +39,11 @@ public sealed class UICoinsSpawnerTests : IDisposable
         Assert.Equal((0.5f, 0.5f, Ease.OutSine, Ease.OutSine), (fresh.delayBeforeMoving, fresh.moveDuration, fresh.moveEase, fresh.scaleEase));
     }
 
-    [Theory]
-    // Before and after the flight the waits count real time, so slow motion and even a stop change nothing.
-    [InlineData(1f)]
-    [InlineData(0.25f)]
-    [InlineData(0f)]
-    public void The_arrival_is_reported_once_after_the_wait_and_the_flight_in_real_time(float timeScale)
+    /// <summary>
+    /// Sends a burst at the time scale and checks that its arrival is reported once, after the wait and the flight
+    /// in real time; returns where the burst was when it was reported.
+    /// </summary>
+    private Vector3 ArrivalAt(float timeScale)
     {
         Tempra.TimeScale = timeScale;
         int arrived = 0;
@@ -64,10 +63,22 @@ public sealed class UICoinsSpawnerTests : IDisposable
         Assert.False(burst.Object.ActiveSelf);
         ui.Frames(16);
         Assert.Equal(1, arrived);
+        return whereOnArrival;
+    }
 
-        // At full speed the coins are in the counter when they are reported; in slow motion they are still on the way.
-        if (timeScale == 1f) Near(Vector3.Zero, whereOnArrival, 1e-3f);
-        else Assert.True(whereOnArrival.Length() > 10f, $"the burst was already at {whereOnArrival}");
+    [Fact]
+    public void At_full_speed_the_arrival_is_reported_once_after_the_wait_and_the_flight_with_the_coins_in_the_counter() =>
+        Near(Vector3.Zero, ArrivalAt(1f), 1e-3f);
+
+    // Before and after the flight the waits count real time, so slow motion and even a stop change nothing, but in
+    // slow motion the coins are still on the way when they are reported.
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    public void In_slow_motion_the_arrival_is_still_reported_once_after_the_wait_and_the_flight_in_real_time(float timeScale)
+    {
+        var whereOnArrival = ArrivalAt(timeScale);
+        Assert.True(whereOnArrival.Length() > 10f, $"the burst was already at {whereOnArrival}");
     }
 
     [Fact]

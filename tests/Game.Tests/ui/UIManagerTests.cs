@@ -189,26 +189,34 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal(0f, Alpha(Ui.tankEndGameDisplay));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Each_end_screen_slides_the_health_out_and_fades_itself_in(bool won)
+    [Fact]
+    public void The_victory_screen_slides_the_health_out_fades_itself_in_and_shows_the_score()
     {
         Ui.DisplayGameScreen();
         game.Frames(8);
-        if (won) Ui.DisplayVictoryScreen(35);
-        else Ui.DisplayDefeatScreen();
+        Ui.DisplayVictoryScreen(35);
         game.Frames(8);
 
-        Assert.Equal(won, Ui.victory);
-        Assert.Equal(won ? 1f : 0f, Alpha(Ui.victoryScreenDisplay));
-        Assert.Equal(won ? 0f : 1f, Alpha(Ui.defeatScreenDisplay));
+        Assert.True(Ui.victory);
+        Assert.Equal(1f, Alpha(Ui.victoryScreenDisplay));
+        Assert.Equal(0f, Alpha(Ui.defeatScreenDisplay));
         Assert.Equal(Ui.gameHealthShow!.startPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
-        if (won)
-        {
-            Assert.Equal(35, Ui.score);
-            Assert.Equal("35", Ui.scoreText!.Text);
-        }
+        Assert.Equal(35, Ui.score);
+        Assert.Equal("35", Ui.scoreText!.Text);
+    }
+
+    [Fact]
+    public void The_defeat_screen_slides_the_health_out_and_fades_itself_in()
+    {
+        Ui.DisplayGameScreen();
+        game.Frames(8);
+        Ui.DisplayDefeatScreen();
+        game.Frames(8);
+
+        Assert.False(Ui.victory);
+        Assert.Equal(0f, Alpha(Ui.victoryScreenDisplay));
+        Assert.Equal(1f, Alpha(Ui.defeatScreenDisplay));
+        Assert.Equal(Ui.gameHealthShow!.startPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
     }
 
     [Fact]

@@ -3,15 +3,10 @@ using System.Numerics;
 namespace Deflecto.Platform.Tests;
 
 /// <summary>A fresh engine with helpers to build rigs and animators and to step frames at 60 per second.</summary>
-public class AnimationFixture : IDisposable
+public class AnimationFixture() : EngineFixture(Frame)
 {
     protected const float Frame = 1f / 60f;
-    protected readonly Engine engine = new();
     protected static readonly HumanoidClips Clips = new();
-
-    public void Dispose() => engine.Dispose();
-
-    protected Scene Scene => engine.Scene;
 
     protected HumanoidRig Rig(Vector3 position = default, bool ragdoll = false)
     {
@@ -33,11 +28,6 @@ public class AnimationFixture : IDisposable
         var animator = Scene.CreateObject(name).AddComponent<Animator>();
         animator.Controller = controller;
         return animator;
-    }
-
-    protected void Frames(int count, float delta = Frame)
-    {
-        for (int i = 0; i < count; i++) engine.Step(delta);
     }
 
     /// <summary>A clip that holds one pose: every bone listed at the given Euler angles.</summary>

@@ -66,25 +66,33 @@ public sealed class InverseKinematicsTests : AnimationFixture
         Assert.Empty(child.layers);
     }
 
+    /// <summary>The bones of a limb from its root to its end, and the lengths between them.</summary>
+    public readonly record struct Limb(HumanBone Upper, HumanBone Lower, HumanBone End, float UpperLength, float LowerLength);
+
+    private static readonly Limb LeftArm = new(HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, 0.29f, 0.27f);
+    private static readonly Limb RightArm = new(HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, 0.29f, 0.27f);
+    private static readonly Limb LeftLeg = new(HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, 0.42f, 0.40f);
+
+    /// <summary>Goals in the rig's own frame, with the limb each moves.</summary>
+    public static TheoryData<AvatarGoal, Limb, Vector3> Goals => new()
+    {
+        { AvatarGoal.RightHand, RightArm, new Vector3(0.35f, 1.3f, 0.35f) },    // forward at chest height
+        { AvatarGoal.RightHand, RightArm, new Vector3(0.1f, 1.55f, 0.3f) },     // up before the face
+        { AvatarGoal.LeftHand, LeftArm, new Vector3(-0.45f, 1.0f, 0.15f) },     // low and out to the side
+        { AvatarGoal.LeftHand, LeftArm, new Vector3(0.05f, 1.2f, 0.3f) },       // across the body
+        { AvatarGoal.LeftFoot, LeftLeg, new Vector3(-0.15f, 0.35f, 0.3f) },     // a step up
+    };
+
     [Theory]
-    [InlineData(AvatarGoal.RightHand, 0.35f, 1.3f, 0.35f)]     // forward at chest height
-    [InlineData(AvatarGoal.RightHand, 0.1f, 1.55f, 0.3f)]      // up before the face
-    [InlineData(AvatarGoal.LeftHand, -0.45f, 1.0f, 0.15f)]     // low and out to the side
-    [InlineData(AvatarGoal.LeftHand, 0.05f, 1.2f, 0.3f)]       // across the body
-    [InlineData(AvatarGoal.LeftFoot, -0.15f, 0.35f, 0.3f)]     // a step up
-    public void A_goal_with_full_weight_puts_the_limb_end_on_it(AvatarGoal goal, float x, float y, float z)
+    [MemberData(nameof(Goals))]
+    public void A_goal_with_full_weight_puts_the_limb_end_on_it(AvatarGoal goal, Limb limb, Vector3 local)
     {
         var setter = Setter();
         setter.goal = goal;
-        setter.position = rig.Transform.TransformPoint(new Vector3(x, y, z));
+        setter.position = rig.Transform.TransformPoint(local);
         setter.positionWeight = 1f;
         Frames(2);
-        var (upper, lower, end, upperLength, lowerLength) = goal switch
-        {
-            AvatarGoal.LeftHand => (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand, 0.29f, 0.27f),
-            AvatarGoal.RightHand => (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand, 0.29f, 0.27f),
-            _ => (HumanBone.LeftUpperLeg, HumanBone.LeftLowerLeg, HumanBone.LeftFoot, 0.42f, 0.40f),
-        };
+        var (upper, lower, end, upperLength, lowerLength) = limb;
         Assert.True(Vector3.Distance(Bone(end), setter.position) < 0.005f, $"{end} is {Vector3.Distance(Bone(end), setter.position):0.0000} from the goal");
         // The limb keeps its lengths: the solver turns bones, it never stretches them.
         Assert.Equal(upperLength, Vector3.Distance(Bone(upper), Bone(lower)), 0.001f);
@@ -142,11 +150,8 @@ public sealed class InverseKinematicsTests : AnimationFixture
         Assert.Equal(0f, LocalAngle(rig, HumanBone.RightUpperArm), 0.05f);
     }
 
-    [Theory]
-    [InlineData(0f, 1f, 0f)]      // the head alone turns all the way
-    [InlineData(0.6f, 1f, 0f)]    // the body takes part of the turn, the head the rest
-    [InlineData(0.5f, 1f, 0.5f)]  // a clamp of one half stops at a quarter turn, which this target is within
-    public void Look_at_turns_the_head_to_face_the_target(float body, float head, float clamp)
+    /// <summary>Looks at a target ahead, to the right and a little down with the weights given, and checks the head faces it.</summary>
+    private void AssertTheHeadFacesTheTarget(float body, float head, float clamp)
     {
         var setter = Setter();
         Vector3 headPosition = Bone(HumanBone.Head);
@@ -159,8 +164,22 @@ public sealed class InverseKinematicsTests : AnimationFixture
         Vector3 facing = Vector3.Transform(Vector3.UnitZ, headBone.Rotation);
         Vector3 wanted = Vector3.Normalize(setter.lookAt.Value - headBone.Position);
         Assert.True(Vector3.Dot(facing, wanted) > 0.999f, $"head is {MathF.Acos(Math.Min(1f, Vector3.Dot(facing, wanted))) * Rotations.Rad2Deg:0.0} degrees off");
-        if (body > 0f) Assert.True(LocalAngle(rig, HumanBone.Chest) > 5f);
-        else Assert.Equal(0f, LocalAngle(rig, HumanBone.Chest), 0.05f);
+    }
+
+    [Fact]
+    public void Look_at_with_no_body_weight_turns_the_head_alone_all_the_way_to_face_the_target()
+    {
+        AssertTheHeadFacesTheTarget(body: 0f, head: 1f, clamp: 0f);
+        Assert.Equal(0f, LocalAngle(rig, HumanBone.Chest), 0.05f);
+    }
+
+    [Theory]
+    [InlineData(0.6f, 1f, 0f)]    // the body takes part of the turn, the head the rest
+    [InlineData(0.5f, 1f, 0.5f)]  // a clamp of one half stops at a quarter turn, which this target is within
+    public void Look_at_with_body_weight_turns_the_body_and_the_head_to_face_the_target(float body, float head, float clamp)
+    {
+        AssertTheHeadFacesTheTarget(body, head, clamp);
+        Assert.True(LocalAngle(rig, HumanBone.Chest) > 5f);
     }
 
     [Fact]

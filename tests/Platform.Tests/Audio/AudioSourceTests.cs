@@ -1,32 +1,26 @@
 namespace Deflecto.Platform.Tests;
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : EngineFixture
 {
     private const float Frame = 1f / 60f;
 
-    private readonly RecordingAudioBackend backend = new();
-    private readonly Engine engine;
+    private readonly RecordingAudioBackend backend;
     // Exactly half a second of near-silence: 22050 samples at 44.1 kHz is 30 frames at 60 frames a second.
     private readonly AudioClip halfSecond = new("half", new float[22050], 44100);
 
-    public AudioSourceTests()
+    public AudioSourceTests() : this(new RecordingAudioBackend()) { }
+
+    private AudioSourceTests(RecordingAudioBackend backend) : base(Frame, new EngineOptions { AudioBackend = backend })
     {
-        engine = new Engine(new EngineOptions { AudioBackend = backend });
+        this.backend = backend;
         backend.Calls.Clear();
     }
-
-    public void Dispose() => engine.Dispose();
 
     private AudioSource NewSource(AudioClip? clip = null, string name = "speaker")
     {
         var source = engine.Scene.CreateObject(name).AddComponent<AudioSource>();
         source.Clip = clip ?? halfSecond;
         return source;
-    }
-
-    private void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(Frame);
     }
 
     [Theory]
@@ -156,24 +150,25 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, engine.Audio.PlayingCount);
     }
 
-    public static TheoryData<string> Silencers => new() { "disable", "deactivate parent", "destroy", "destroy now", "dispose engine" };
+    /// <summary>Ways to silence a playing source under a parent, given the engine, the parent and the source.</summary>
+    public static TheoryData<string, Action<Engine, SceneObject, AudioSource>> Silencers => new()
+    {
+        { "disable", (_, _, source) => source.Enabled = false },
+        { "deactivate parent", (_, parent, _) => parent.SetActive(false) },
+        { "destroy", (engine, parent, _) => { engine.Scene.Destroy(parent); engine.Step(Frame); } },
+        { "destroy now", (engine, _, source) => engine.Scene.DestroyNow(source) },
+        { "dispose engine", (engine, _, _) => engine.Dispose() },
+    };
 
     [Theory]
     [MemberData(nameof(Silencers))]
-    public void Disabling_deactivating_or_destroying_a_source_stops_its_voice(string how)
+    public void Disabling_deactivating_or_destroying_a_source_stops_its_voice(string _, Action<Engine, SceneObject, AudioSource> silence)
     {
         var parent = engine.Scene.CreateObject("parent");
         var source = engine.Scene.CreateObject("speaker", parent.Transform).AddComponent<AudioSource>();
         source.Clip = halfSecond;
         source.Play();
-        switch (how)
-        {
-            case "disable": source.Enabled = false; break;
-            case "deactivate parent": parent.SetActive(false); break;
-            case "destroy": engine.Scene.Destroy(parent); engine.Step(Frame); break;
-            case "destroy now": engine.Scene.DestroyNow(source); break;
-            case "dispose engine": engine.Dispose(); break;
-        }
+        silence(engine, parent, source);
         Assert.False(source.IsPlaying);
         Assert.Equal(0, engine.Audio.PlayingCount);
         Assert.Equal(["play half v1 volume 1 pitch 1", "stop v1"], backend.Calls);

@@ -23,19 +23,23 @@ public sealed class SoundBuilderTests
         Assert.Equal(hz, SignalMath.Frequency(s.AsSpan(2205, 17640), Rate), hz * 0.01f);
     }
 
+    // Exponential glides move evenly on the ear's scale (through 400 Hz half-way), linear ones through 500 Hz.
+    public static TheoryData<Sweep, Func<float, float>> Sweeps => new()
+    {
+        { Sweep.Exponential, t => 200f * MathF.Pow(4f, t) },
+        { Sweep.Linear, t => 200f + 600f * t },
+    };
+
     [Theory]
-    [InlineData(Sweep.Exponential)]
-    [InlineData(Sweep.Linear)]
-    public void Sweeps_glide_from_start_to_end_frequency_along_their_curve(Sweep sweep)
+    [MemberData(nameof(Sweeps))]
+    public void Sweeps_glide_from_start_to_end_frequency_along_their_curve(Sweep sweep, Func<float, float> expected)
     {
         var s = Render(b => b.Tone(Waveform.Sine, 0f, 1f, 200f, 800f, Flat, sweep: sweep), duration: 1f);
-        // Exponential glides move evenly on the ear's scale (through 400 Hz half-way), linear ones through 500 Hz.
-        float Expected(float t) => sweep == Sweep.Exponential ? 200f * MathF.Pow(4f, t) : 200f + 600f * t;
         // Short stretches, so the moving pitch is measured nearly where it is.
         foreach (float centre in new[] { 0.0375f, 0.5f, 0.965f })
         {
             int first = (int)(centre * Rate) - 1102;
-            Assert.Equal(Expected(centre), SignalMath.Frequency(s.AsSpan(first, 2205), Rate), Expected(centre) * 0.03f);
+            Assert.Equal(expected(centre), SignalMath.Frequency(s.AsSpan(first, 2205), Rate), expected(centre) * 0.03f);
         }
     }
 
@@ -108,22 +112,38 @@ public sealed class SoundBuilderTests
         Assert.InRange(MathF.Abs(SignalMath.Mean(a)), 0f, 0.02f);
     }
 
+    private const float EnvelopeLength = 0.6f;
+
+    /// <summary>The envelope starts silent, is half up half-way through the attack, full at its end, and silent at the end of the sound.</summary>
+    private static void AssertRisesAndCloses(Envelope e, float attack)
+    {
+        Assert.Equal(0f, e.Level(0f, EnvelopeLength));
+        Assert.Equal(0.5f, e.Level(attack / 2f, EnvelopeLength), 3);
+        Assert.Equal(1f, e.Level(attack, EnvelopeLength), 3);
+        Assert.Equal(0f, e.Level(EnvelopeLength, EnvelopeLength));
+    }
+
     [Theory]
     [InlineData(0.002f, 0.3f, 0f, 0.01f)]
     [InlineData(0.05f, 0.1f, 0.5f, 0.1f)]
-    [InlineData(0.01f, 0f, 1f, 0.2f)]
     public void Envelopes_rise_fall_by_60_dB_per_decay_and_close_at_the_end(float attack, float decay, float sustain, float release)
     {
         var e = new Envelope(attack, decay, sustain, release);
-        const float length = 0.6f;
-        Assert.Equal(0f, e.Level(0f, length));
-        Assert.Equal(0.5f, e.Level(attack / 2f, length), 3);
-        Assert.Equal(1f, e.Level(attack, length), 3);
-        if (decay > 0f) Assert.Equal(sustain + (1f - sustain) * 0.001f, e.Level(attack + decay, length), 3);
-        Assert.Equal(0f, e.Level(length, length));
+        AssertRisesAndCloses(e, attack);
+        Assert.Equal(sustain + (1f - sustain) * 0.001f, e.Level(attack + decay, EnvelopeLength), 3);
         // Half-way through the release, half of the level it would otherwise have.
-        float held = sustain + (1f - sustain) * MathF.Pow(10f, -3f * (length - release / 2f - attack) / MathF.Max(decay, 1e-9f));
-        Assert.Equal((decay > 0f ? held : sustain) * 0.5f, e.Level(length - release / 2f, length), 3);
+        float held = sustain + (1f - sustain) * MathF.Pow(10f, -3f * (EnvelopeLength - release / 2f - attack) / decay);
+        Assert.Equal(held * 0.5f, e.Level(EnvelopeLength - release / 2f, EnvelopeLength), 3);
+    }
+
+    [Fact]
+    public void An_envelope_without_decay_holds_its_sustain_and_closes_at_the_end()
+    {
+        const float attack = 0.01f, sustain = 1f, release = 0.2f;
+        var e = new Envelope(attack, 0f, sustain, release);
+        AssertRisesAndCloses(e, attack);
+        // Half-way through the release, half of the sustain.
+        Assert.Equal(sustain * 0.5f, e.Level(EnvelopeLength - release / 2f, EnvelopeLength), 3);
     }
 
     [Fact]

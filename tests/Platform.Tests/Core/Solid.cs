@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-/// <summary>Checks on triangle meshes that are meant to be closed convex solids, and measures on them.</summary>
+/// <summary>Checks on triangle meshes that are meant to be closed convex solids or flat sheets, and measures on solids.</summary>
 internal static class Solid
 {
     /// <summary>Volume enclosed by outward-wound triangles (the divergence theorem); negative when they face inward.</summary>
@@ -83,6 +83,49 @@ internal static class Solid
     /// </summary>
     public static void AssertClosed(MeshGeometry g, string label)
     {
+        var edges = DirectedEdges(g, label);
+        foreach (var (from, to) in edges.Keys)
+            Assert.True(edges.ContainsKey((to, from)), $"{label}: edge {from}->{to} has no neighbour, so the surface has a hole");
+    }
+
+    /// <summary>
+    /// A flat sheet: no edge is run twice in one direction, and the edges without a neighbour, its rim, all lie on
+    /// the border of its bounds, so it has no hole or flipped face inside.
+    /// </summary>
+    public static void AssertSheet(MeshGeometry g, string label)
+    {
+        var edges = DirectedEdges(g, label);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in g.Positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        bool OnBorder((float X, float Y, float Z) p)
+        {
+            var v = new Vector3(p.X, p.Y, p.Z);
+            for (int axis = 0; axis < 3; axis++)
+            {
+                // Only the two axes the sheet spans have a border; along the third it has no extent at all.
+                if (max[axis] - min[axis] < 1e-4f) continue;
+                if (MathF.Abs(v[axis] - min[axis]) < 1e-3f || MathF.Abs(v[axis] - max[axis]) < 1e-3f) return true;
+            }
+            return false;
+        }
+        int rim = 0;
+        foreach (var (from, to) in edges.Keys)
+        {
+            if (edges.ContainsKey((to, from))) continue;
+            rim++;
+            Assert.True(OnBorder(from) && OnBorder(to), $"{label}: edge {from}->{to} has no neighbour inside the sheet, so it has a hole");
+        }
+        Assert.True(rim >= 4, $"{label}: a sheet needs a rim, but only {rim} edges have no neighbour");
+    }
+
+    /// <summary>How often each edge is run in each direction, by rounded position; fails where one is run twice the same way.</summary>
+    private static Dictionary<((float, float, float), (float, float, float)), int> DirectedEdges(MeshGeometry g, string label)
+    {
         var edges = new Dictionary<((float, float, float), (float, float, float)), int>();
         (float, float, float) Key(int index)
         {
@@ -98,9 +141,7 @@ internal static class Solid
             }
         }
         foreach (var ((from, to), count) in edges)
-        {
             Assert.True(count == 1, $"{label}: edge {from}->{to} is used {count} times in one direction");
-            Assert.True(edges.ContainsKey((to, from)), $"{label}: edge {from}->{to} has no neighbour, so the surface has a hole");
-        }
+        return edges;
     }
 }

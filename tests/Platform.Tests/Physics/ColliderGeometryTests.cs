@@ -60,8 +60,8 @@ public sealed class ColliderGeometryTests : PhysicsFixture
     public void Bounds_cover_the_scaled_rotated_shape(string kind, Vector3 center, Vector3 size)
     {
         var bounds = Build(kind).Bounds;
-        AssertNear(center, bounds.Center);
-        AssertNear(size, bounds.Size);
+        Near(center, bounds.Center, 2e-3f);
+        Near(size, bounds.Size, 2e-3f);
     }
 
     public static TheoryData<string, Vector3, Vector3> ClosestPointCases => new()
@@ -88,7 +88,7 @@ public sealed class ColliderGeometryTests : PhysicsFixture
     [MemberData(nameof(ClosestPointCases))]
     public void Closest_point_lies_on_the_surface_or_is_the_point_itself_inside(string kind, Vector3 query, Vector3 expected)
     {
-        AssertNear(expected, Build(kind).ClosestPoint(query));
+        Near(expected, Build(kind).ClosestPoint(query), 2e-3f);
     }
 
     [Fact]
@@ -118,7 +118,4 @@ public sealed class ColliderGeometryTests : PhysicsFixture
         Frames(120);
         Assert.InRange(o.Transform.Position.Y, -0.02f, 0.03f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 2e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

@@ -25,13 +25,13 @@ public sealed class CylinderColliderTests : PhysicsFixture
     public void Bounds_cover_the_cylinder_upright_and_lying_down()
     {
         var cylinder = Build();
-        AssertNear(new Vector3(1, 2.5f, 3), cylinder.Bounds.Center);
-        AssertNear(new Vector3(1, 3, 1), cylinder.Bounds.Size);
+        Near(new Vector3(1, 2.5f, 3), cylinder.Bounds.Center, 2e-3f);
+        Near(new Vector3(1, 3, 1), cylinder.Bounds.Size, 2e-3f);
 
         // Tipped over onto the world X axis: as long as it is along X, as wide as its ends across.
         cylinder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         cylinder.Transform.LocalScale = Vector3.One;
-        AssertNear(new Vector3(3, 0.5f, 0.5f), cylinder.Bounds.Size);
+        Near(new Vector3(3, 0.5f, 0.5f), cylinder.Bounds.Size, 2e-3f);
     }
 
     public static TheoryData<Vector3, Vector3> ClosestPointCases => new()
@@ -48,7 +48,7 @@ public sealed class CylinderColliderTests : PhysicsFixture
     [MemberData(nameof(ClosestPointCases))]
     public void The_closest_point_lies_on_the_flat_ends_or_the_side(Vector3 query, Vector3 expected)
     {
-        AssertNear(expected, Build().ClosestPoint(query));
+        Near(expected, Build().ClosestPoint(query), 2e-3f);
     }
 
     [Fact]
@@ -65,10 +65,7 @@ public sealed class CylinderColliderTests : PhysicsFixture
 
         Frames(150);
 
-        AssertNear(new Vector3(0.5f, 0.6f, 0f), box.Transform.Position, 0.02f);
+        Near(new Vector3(0.5f, 0.6f, 0f), box.Transform.Position, 0.02f);
         Assert.True(Vector3.Dot(box.Transform.Up, Vector3.UnitY) > 0.999f);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 2e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 }

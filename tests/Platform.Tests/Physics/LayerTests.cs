@@ -6,10 +6,8 @@ public sealed class LayerTests : PhysicsFixture
 {
     private const int Ground = 3, Piece = 8;
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_body_on_a_layer_masked_from_the_floor_falls_through(bool collide)
+    /// <summary>Drops a box on the piece layer onto a floor on the ground layer for a second and a half, noting what the box touched.</summary>
+    private (RigidBody Box, Events Events) Drop(bool collide)
     {
         var floor = Floor(layer: Ground);
         engine.Physics.SetLayerCollision(Piece, Ground, collide);
@@ -18,17 +16,25 @@ public sealed class LayerTests : PhysicsFixture
         Listen(floor, "floor");
 
         Frames(90);
+        return (box, events);
+    }
 
-        if (collide)
-        {
-            Assert.InRange(box.Transform.Position.Y, 0.48f, 0.52f);
-            Assert.Equal(["enter floor"], events.lines);
-        }
-        else
-        {
-            Assert.True(box.Transform.Position.Y < -5f, $"box at {box.Transform.Position}");
-            Assert.Empty(events.lines);
-        }
+    [Fact]
+    public void A_body_on_a_layer_that_collides_with_the_floor_rests_on_it()
+    {
+        var (box, events) = Drop(collide: true);
+
+        Assert.InRange(box.Transform.Position.Y, 0.48f, 0.52f);
+        Assert.Equal(["enter floor"], events.lines);
+    }
+
+    [Fact]
+    public void A_body_on_a_layer_masked_from_the_floor_falls_through()
+    {
+        var (box, events) = Drop(collide: false);
+
+        Assert.True(box.Transform.Position.Y < -5f, $"box at {box.Transform.Position}");
+        Assert.Empty(events.lines);
     }
 
     [Fact]

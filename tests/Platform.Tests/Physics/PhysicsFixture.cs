@@ -3,14 +3,8 @@ using System.Numerics;
 namespace Deflecto.Platform.Tests;
 
 /// <summary>Builds small physics scenes on a fresh engine and steps them at 60 frames per second.</summary>
-public class PhysicsFixture : IDisposable
+public class PhysicsFixture : EngineFixture
 {
-    protected readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
-    protected Scene Scene => engine.Scene;
-
     /// <summary>A static floor slab whose top face is at y = 0.</summary>
     protected BoxCollider Floor(float size = 10f, int layer = 0)
     {
@@ -60,21 +54,6 @@ public class PhysicsFixture : IDisposable
 
     protected static Events Listen(Component c, string label) => Listen(c.Object, label);
 
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) engine.Step(1f / 60f);
-    }
-
-    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="limit"/> frames.</summary>
-    protected void FramesUntil(Func<bool> done, int limit = 600)
-    {
-        for (int i = 0; i < limit; i++)
-        {
-            if (done()) return;
-            engine.Step(1f / 60f);
-        }
-        Assert.Fail($"Condition not met after {limit} frames.");
-    }
 }
 
 /// <summary>Records every trigger and collision callback it gets, with a copy of what the collision said.</summary>

@@ -8,27 +8,15 @@ namespace Deflecto.Platform.Tests;
 /// </summary>
 public sealed class ReentryTests : PhysicsFixture
 {
-    public enum Switch { ColliderEnabled, ObjectActive, DetectCollisions, BodyEnabled, StaticTriggerEnabled }
+    /// <summary>Switches the box, or the trigger it rests in, out of the simulation (false) or back in (true).</summary>
+    public delegate void Switch(RigidBody box, BoxCollider trigger, bool on);
 
-    private static void Set(Switch how, RigidBody box, BoxCollider trigger, bool on)
-    {
-        switch (how)
-        {
-            case Switch.ColliderEnabled: box.GetComponent<BoxCollider>()!.Enabled = on; break;
-            case Switch.ObjectActive: box.Object.SetActive(on); break;
-            case Switch.DetectCollisions: box.DetectCollisions = on; break;
-            case Switch.BodyEnabled: box.Enabled = on; break;
-            case Switch.StaticTriggerEnabled: trigger.Enabled = on; break;
-        }
-    }
-
-    [Theory]
-    [InlineData(Switch.ColliderEnabled)]
-    [InlineData(Switch.ObjectActive)]
-    [InlineData(Switch.DetectCollisions)]
-    [InlineData(Switch.BodyEnabled)]
-    [InlineData(Switch.StaticTriggerEnabled)]
-    public void Switched_off_and_on_again_it_allocates_nothing_and_touches_and_triggers_every_time(Switch how)
+    /// <summary>
+    /// A box resting on a floor inside a trigger is switched out and in again: three cycles first, since the first
+    /// return builds what later ones reuse, then three tries of ten. Returns how many more trigger entries and floor
+    /// touches the tries brought, and the fewest bytes a try allocated.
+    /// </summary>
+    private (int Triggers, int Touches, long Allocated, RigidBody Box) Cycled(Switch set)
     {
         var floor = Floor();
         var trigger = TriggerBox(new Vector3(0, 0.5f, 0), new Vector3(2, 2, 2));
@@ -37,29 +25,65 @@ public sealed class ReentryTests : PhysicsFixture
         var onTrigger = trigger.Object.AddComponent<EventCounter>();
         Frames(20);
         Assert.Equal(1, onTrigger.triggerEnters);
-        bool touchesAgain = how != Switch.StaticTriggerEnabled;
         Assert.Equal(1, onFloor.collisionEnters);
 
         void Cycles(int count)
         {
             for (int i = 0; i < count; i++)
             {
-                Set(how, box, trigger, false);
+                set(box, trigger, false);
                 Frames(2);
-                Set(how, box, trigger, true);
+                set(box, trigger, true);
                 Frames(2);
             }
         }
-        Cycles(3);   // the first return builds what later ones reuse
+        Cycles(3);
         int triggers = onTrigger.triggerEnters, touches = onFloor.collisionEnters;
 
         long allocated = Allocations.Fewest(() => Cycles(10));
+        return (onTrigger.triggerEnters - triggers, onFloor.collisionEnters - touches, allocated, box);
+    }
 
-        // Three tries of ten cycles: each return meets the trigger and, when the box itself left, the floor again.
-        Assert.Equal(triggers + 30, onTrigger.triggerEnters);
-        Assert.Equal(touches + (touchesAgain ? 30 : 0), onFloor.collisionEnters);
-        // Without its collider the body falls for a while; otherwise it still rests on the floor, not sunk into it.
-        if (how != Switch.ColliderEnabled) Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+    public static TheoryData<string, Switch> BoxSwitches => new()
+    {
+        { "object active", (box, _, on) => box.Object.SetActive(on) },
+        { "detect collisions", (box, _, on) => box.DetectCollisions = on },
+        { "body enabled", (box, _, on) => box.Enabled = on },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxSwitches))]
+    public void A_body_switched_off_and_on_again_allocates_nothing_and_touches_and_triggers_every_time(string _, Switch set)
+    {
+        var (triggers, touches, allocated, box) = Cycled(set);
+
+        // Each return meets the trigger and the floor again, and the box still rests on the floor, not sunk into it.
+        Assert.Equal(30, triggers);
+        Assert.Equal(30, touches);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_collider_switched_off_and_on_again_allocates_nothing_and_touches_and_triggers_every_time()
+    {
+        // Without its collider the body falls for a while, so where it ends up is not asked.
+        var (triggers, touches, allocated, _) = Cycled((box, _, on) => box.GetComponent<BoxCollider>()!.Enabled = on);
+
+        Assert.Equal(30, triggers);
+        Assert.Equal(30, touches);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_static_trigger_switched_off_and_on_again_allocates_nothing_and_triggers_every_time()
+    {
+        // The box never left, so it touches the floor no more than it did.
+        var (triggers, touches, allocated, box) = Cycled((_, trigger, on) => trigger.Enabled = on);
+
+        Assert.Equal(30, triggers);
+        Assert.Equal(0, touches);
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
         Assert.Equal(0, allocated);
     }
 
@@ -250,13 +274,8 @@ public sealed class ReentryTests : PhysicsFixture
         Assert.True(ContactRoom.Known);
     }
 
-    public enum Resize { Size, Scale, Trigger }
-
-    [Theory]
-    [InlineData(Resize.Size)]
-    [InlineData(Resize.Scale)]
-    [InlineData(Resize.Trigger)]
-    public void A_collider_changed_while_out_comes_back_as_it_is_now_not_as_it_was(Resize how)
+    /// <summary>A unit box collider, taken out for a frame, changed by <paramref name="change"/> while out, and put back.</summary>
+    private BoxCollider ChangedWhileOut(Action<BoxCollider> change)
     {
         var o = Scene.CreateObject("post");
         var box = o.AddComponent<BoxCollider>();
@@ -264,24 +283,35 @@ public sealed class ReentryTests : PhysicsFixture
         Frames(1);
         box.Enabled = false;
         Frames(1);
-        switch (how)
-        {
-            case Resize.Size: box.Size = new Vector3(4, 1, 1); break;
-            case Resize.Scale: o.Transform.LocalScale = new Vector3(4, 1, 1); break;
-            case Resize.Trigger: box.IsTrigger = true; break;
-        }
+        change(box);
         box.Enabled = true;
         Frames(1);
+        return box;
+    }
 
-        bool hits = engine.Physics.Raycast(new Vector3(1.5f, 5, 0), -Vector3.UnitY, out var hit);
-        if (how == Resize.Trigger)
-        {
-            Assert.False(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
-            Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.All, out _, includeTriggers: true));
-            return;
-        }
-        Assert.True(hits);
+    public static TheoryData<string, Action<BoxCollider>> Widenings => new()
+    {
+        { "size", box => box.Size = new Vector3(4, 1, 1) },
+        { "scale", box => box.Transform.LocalScale = new Vector3(4, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Widenings))]
+    public void A_collider_widened_while_out_comes_back_as_it_is_now_not_as_it_was(string _, Action<BoxCollider> widen)
+    {
+        var box = ChangedWhileOut(widen);
+
+        Assert.True(engine.Physics.Raycast(new Vector3(1.5f, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Same(box, hit.Collider);
         Assert.Equal(0.5f, hit.Point.Y, 0.001f);
+    }
+
+    [Fact]
+    public void A_collider_made_a_trigger_while_out_comes_back_as_a_trigger()
+    {
+        ChangedWhileOut(box => box.IsTrigger = true);
+
+        Assert.False(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _));
+        Assert.True(engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f, LayerMask.All, out _, includeTriggers: true));
     }
 }

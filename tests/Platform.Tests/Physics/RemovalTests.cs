@@ -4,28 +4,21 @@ namespace Deflecto.Platform.Tests;
 
 public sealed class RemovalTests : PhysicsFixture
 {
-    public enum Removal { DisableCollider, DestroyCollider, DestroyObject, DestroyObjectNow, Deactivate, DisableBody }
+    /// <summary>A way to take a collider out of the world, given the scene it is in.</summary>
+    public delegate void Removal(Scene scene, Collider collider);
 
-    private static void Remove(Scene scene, Collider collider, Removal how)
-    {
-        switch (how)
-        {
-            case Removal.DisableCollider: collider.Enabled = false; break;
-            case Removal.DestroyCollider: scene.Destroy(collider); break;
-            case Removal.DestroyObject: scene.Destroy(collider.Object); break;
-            case Removal.DestroyObjectNow: scene.DestroyNow(collider.Object); break;
-            case Removal.Deactivate: collider.Object.SetActive(false); break;
-            case Removal.DisableBody: collider.GetComponent<RigidBody>()!.Enabled = false; break;
-        }
-    }
+    private static readonly Removal DisableCollider = (_, collider) => collider.Enabled = false;
+    private static readonly Removal DestroyCollider = (scene, collider) => scene.Destroy(collider);
+    private static readonly Removal DestroyObject = (scene, collider) => scene.Destroy(collider.Object);
+    private static readonly Removal DestroyObjectNow = (scene, collider) => scene.DestroyNow(collider.Object);
+    private static readonly Removal Deactivate = (_, collider) => collider.Object.SetActive(false);
+    private static readonly Removal DisableBody = (_, collider) => collider.GetComponent<RigidBody>()!.Enabled = false;
 
-    [Theory]
-    [InlineData(Removal.DisableCollider)]
-    [InlineData(Removal.DestroyCollider)]
-    [InlineData(Removal.DestroyObject)]
-    [InlineData(Removal.DestroyObjectNow)]
-    [InlineData(Removal.Deactivate)]
-    public void Removing_the_moving_side_mid_overlap_raises_nothing_more(Removal how)
+    /// <summary>
+    /// Takes a kinematic sphere out while it overlaps a trigger, and checks that neither side hears of it and no
+    /// overlap is left. Returns the number of bodies the solver had before.
+    /// </summary>
+    private int RemoveTheMovingSideMidOverlap(Removal remove)
     {
         var trigger = TriggerBox(Vector3.Zero, new Vector3(2, 2, 2));
         var sphere = KinematicSphere(new Vector3(0, 0, 0));
@@ -35,39 +28,69 @@ public sealed class RemovalTests : PhysicsFixture
         Assert.Equal(["trigger-enter sphere"], onTrigger.lines);
         int solverBodies = engine.Physics.SolverBodyCount;
 
-        Remove(Scene, sphere, how);
+        remove(Scene, sphere);
         Frames(5);
 
         Assert.Equal(["trigger-enter sphere"], onTrigger.lines);
         Assert.Equal(["trigger-enter trigger"], onSphere.lines);
         Assert.Equal(0, engine.Physics.TriggerOverlapCount);
-        if (how is Removal.DestroyObject or Removal.DestroyObjectNow or Removal.Deactivate)
-            Assert.Equal(solverBodies - 1, engine.Physics.SolverBodyCount);
+        return solverBodies;
     }
 
+    public static TheoryData<string, Removal> ColliderRemovals => new()
+    {
+        { "disable collider", DisableCollider },
+        { "destroy collider", DestroyCollider },
+    };
+
     [Theory]
-    [InlineData(Removal.DisableCollider)]
-    [InlineData(Removal.DestroyObject)]
-    [InlineData(Removal.DestroyObjectNow)]
-    public void Removing_the_trigger_mid_overlap_raises_nothing_more(Removal how)
+    [MemberData(nameof(ColliderRemovals))]
+    public void Removing_the_moving_sides_collider_mid_overlap_raises_nothing_more(string _, Removal remove) =>
+        RemoveTheMovingSideMidOverlap(remove);
+
+    public static TheoryData<string, Removal> ObjectRemovals => new()
+    {
+        { "destroy object", DestroyObject },
+        { "destroy object now", DestroyObjectNow },
+        { "deactivate", Deactivate },
+    };
+
+    [Theory]
+    [MemberData(nameof(ObjectRemovals))]
+    public void Removing_the_moving_sides_object_mid_overlap_raises_nothing_more_and_takes_its_body_out(string _, Removal remove)
+    {
+        int solverBodies = RemoveTheMovingSideMidOverlap(remove);
+
+        Assert.Equal(solverBodies - 1, engine.Physics.SolverBodyCount);
+    }
+
+    public static TheoryData<string, Removal> TriggerRemovals => new()
+    {
+        { "disable collider", DisableCollider },
+        { "destroy object", DestroyObject },
+        { "destroy object now", DestroyObjectNow },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerRemovals))]
+    public void Removing_the_trigger_mid_overlap_raises_nothing_more(string _, Removal remove)
     {
         var trigger = TriggerBox(Vector3.Zero, new Vector3(2, 2, 2));
         var sphere = KinematicSphere(Vector3.Zero);
         var onSphere = Listen(sphere, "sphere");
         Frames(3);
         int solverBodies = engine.Physics.SolverBodyCount;
-        Remove(Scene, trigger, how);
+        remove(Scene, trigger);
         Frames(5);
         Assert.Equal(["trigger-enter trigger"], onSphere.lines);
         Assert.Equal(solverBodies - 1, engine.Physics.SolverBodyCount);
     }
 
-    [Theory]
-    [InlineData(Removal.DisableCollider)]
-    [InlineData(Removal.DestroyObject)]
-    [InlineData(Removal.Deactivate)]
-    [InlineData(Removal.DisableBody)]
-    public void Removing_a_resting_box_ends_its_contact_silently_and_takes_it_out_of_the_world(Removal how)
+    /// <summary>
+    /// Takes a box resting on a floor out, and checks that the floor hears nothing more and no contact is left.
+    /// Returns the number of bodies the solver had before.
+    /// </summary>
+    private int RemoveARestingBox(Removal remove)
     {
         var floor = Floor();
         var box = DynamicBox(new Vector3(0, 0.5f, 0));
@@ -77,14 +100,43 @@ public sealed class RemovalTests : PhysicsFixture
         Assert.Equal(["enter box"], onFloor.lines);
         int solverBodies = engine.Physics.SolverBodyCount;
 
-        Remove(Scene, collider, how);
+        remove(Scene, collider);
         Frames(30);
 
         Assert.Equal(["enter box"], onFloor.lines);
         Assert.Equal(0, engine.Physics.TouchingPairCount);
-        // A disabled collider leaves the body without shapes; a disabled body takes its collider back to static.
-        int expected = how is Removal.DisableCollider or Removal.DisableBody ? solverBodies : solverBodies - 1;
-        Assert.Equal(expected, engine.Physics.SolverBodyCount);
+        return solverBodies;
+    }
+
+    public static TheoryData<string, Removal> RestingBoxRemovals => new()
+    {
+        { "destroy object", DestroyObject },
+        { "deactivate", Deactivate },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestingBoxRemovals))]
+    public void Removing_a_resting_box_ends_its_contact_silently_and_takes_it_out_of_the_world(string _, Removal remove)
+    {
+        int solverBodies = RemoveARestingBox(remove);
+
+        Assert.Equal(solverBodies - 1, engine.Physics.SolverBodyCount);
+    }
+
+    public static TheoryData<string, Removal> RestingBoxHalfRemovals => new()
+    {
+        { "disable collider", DisableCollider },
+        { "disable body", DisableBody },
+    };
+
+    // A disabled collider leaves the body without shapes; a disabled body takes its collider back to static.
+    [Theory]
+    [MemberData(nameof(RestingBoxHalfRemovals))]
+    public void Switching_off_half_of_a_resting_box_ends_its_contact_silently_and_keeps_a_body_in_the_solver(string _, Removal remove)
+    {
+        int solverBodies = RemoveARestingBox(remove);
+
+        Assert.Equal(solverBodies, engine.Physics.SolverBodyCount);
     }
 
     [Fact]

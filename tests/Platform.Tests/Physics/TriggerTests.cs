@@ -77,31 +77,44 @@ public sealed class TriggerTests : PhysicsFixture
         return collider;
     }
 
-    [Theory]
-    [InlineData(Side.Static, Side.Kinematic, 1)]
-    [InlineData(Side.Kinematic, Side.Static, 1)]
-    [InlineData(Side.Kinematic, Side.Kinematic, 1)]
-    [InlineData(Side.Static, Side.Dynamic, 1)]
-    [InlineData(Side.Dynamic, Side.Static, 1)]
-    [InlineData(Side.Static, Side.Static, 0)]
-    public void Which_pairs_report_an_overlap(Side triggerSide, Side otherSide, int expected)
+    /// <summary>Passes <paramref name="mover"/> through the other one, standing at the origin, and counts the overlaps both sides heard of.</summary>
+    private void AssertOverlapsWhenPassing(Collider trigger, Collider other, Collider mover, int expected)
     {
-        // Whoever carries a body goes through the one standing at the origin; a static pair is moved by hand,
-        // which must still say nothing.
-        bool triggerMoves = triggerSide != Side.Static && otherSide == Side.Static;
-        var start = new Vector3(-4, 0, 0);
-        var trigger = Make(triggerSide, "trigger", triggerMoves ? start : Vector3.Zero, trigger: true);
-        var other = Make(otherSide, "other", triggerMoves ? Vector3.Zero : start, trigger: false);
         var onTrigger = Listen(trigger, "trigger");
         var onOther = Listen(other, "other");
         Frames(2);
 
-        Pass(triggerMoves ? trigger.Object : other.Object);
+        Pass(mover.Object);
 
         Assert.Equal(expected, onTrigger.Count("trigger-enter"));
         Assert.Equal(expected, onTrigger.Count("trigger-exit"));
         Assert.Equal(expected, onOther.Count("trigger-enter"));
         Assert.Equal(expected, onOther.Count("trigger-exit"));
+    }
+
+    [Theory]
+    [InlineData(Side.Kinematic)]
+    [InlineData(Side.Dynamic)]
+    public void A_trigger_with_a_body_reports_passing_through_a_static_collider(Side triggerSide)
+    {
+        var trigger = Make(triggerSide, "trigger", new Vector3(-4, 0, 0), trigger: true);
+        var other = Make(Side.Static, "other", Vector3.Zero, trigger: false);
+
+        AssertOverlapsWhenPassing(trigger, other, mover: trigger, expected: 1);
+    }
+
+    // A static pair is moved by hand, which must still say nothing.
+    [Theory]
+    [InlineData(Side.Static, Side.Kinematic, 1)]
+    [InlineData(Side.Kinematic, Side.Kinematic, 1)]
+    [InlineData(Side.Static, Side.Dynamic, 1)]
+    [InlineData(Side.Static, Side.Static, 0)]
+    public void Which_colliders_passing_through_a_trigger_report_an_overlap(Side triggerSide, Side otherSide, int expected)
+    {
+        var trigger = Make(triggerSide, "trigger", Vector3.Zero, trigger: true);
+        var other = Make(otherSide, "other", new Vector3(-4, 0, 0), trigger: false);
+
+        AssertOverlapsWhenPassing(trigger, other, mover: other, expected);
     }
 
     [Fact]

@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : EngineFixture
 {
     private static readonly Vector2 Picture = new(540, 960);
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
 
     private Camera MakeCamera(Vector3 position, Quaternion rotation, float fieldOfView = 60f)
     {
@@ -17,9 +14,6 @@ public sealed class CameraTests : IDisposable
         camera.FieldOfView = fieldOfView;
         return camera;
     }
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.05f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     public static TheoryData<string, float, float, float, float> FrustumPoints()
     {
@@ -68,7 +62,7 @@ public sealed class CameraTests : IDisposable
     {
         var camera = MakeCamera(new Vector3(0, 5, -10), Quaternion.Identity);
         camera.Transform.LookAt(new Vector3(0, 1, 4));
-        Near(new Vector3(270, 480, MathF.Sqrt(16 + 196)), camera.WorldToScreen(new Vector3(0, 1, 4), Picture));
+        Near(new Vector3(270, 480, MathF.Sqrt(16 + 196)), camera.WorldToScreen(new Vector3(0, 1, 4), Picture), 0.05f);
         Assert.True(camera.WorldToScreen(new Vector3(0, 1, -20), Picture).Z < 0, "a point behind the camera has negative depth");
     }
 

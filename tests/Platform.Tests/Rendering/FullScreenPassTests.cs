@@ -62,7 +62,8 @@ public sealed class FullScreenPassTests
     public void A_keyword_that_cannot_be_a_define_is_refused(string keyword)
     {
         var pass = new FullScreenPass("vignette");
-        Assert.ThrowsAny<ArgumentException>(() => pass.EnableKeyword(keyword));
+        var e = Assert.Throws<ArgumentException>(() => pass.EnableKeyword(keyword));
+        Assert.Equal("keyword", e.ParamName);
         Assert.Equal("", pass.KeywordSet);
     }
 

@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class MaterialTests : IDisposable
+public sealed class MaterialTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     private MeshRenderer Renderer(string name, Material? shared)
     {
         var r = engine.Scene.CreateObject(name).AddComponent<MeshRenderer>();

@@ -97,13 +97,13 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(before[..12], ps.Particles[..12].ToArray());
     }
 
-    public static TheoryData<string> WaysToLetGo() => ["finished", "stopped and cleared", "disabled", "destroyed"];
-
-    [Theory]
-    [MemberData(nameof(WaysToLetGo))]
-    public void A_system_that_lets_go_of_its_particles_hands_its_buffer_on_and_the_next_emits_without_allocating(string how)
+    /// <summary>
+    /// Two copies of one short effect, as a hit effect is made, played and removed again and again: the first plays
+    /// and lets go of its particles as <paramref name="letGo"/> says, then the second plays. Checks that the second
+    /// emitted without allocating, into a buffer with nothing of the first's left in it.
+    /// </summary>
+    private (ParticleSystem First, ParticleSystem Second) HandedOn(Action<ParticleSystem> letGo)
     {
-        // Two copies of one short effect, as a hit effect is made, played and removed again and again.
         ParticleSystem Copy(string name)
         {
             var ps = System(name, duration: 0.25f, looping: false, bursts: new ParticleBurst(0f, 40));
@@ -115,13 +115,7 @@ public sealed class ParticleSystemTests : IDisposable
         first.Play();
         Run(first, 1);
         Assert.Equal(40, first.ParticleCount);
-        switch (how)
-        {
-            case "finished": Run(first, 2); break;
-            case "stopped and cleared": first.Stop(clear: true); break;
-            case "disabled": first.Object.SetActive(false); break;
-            default: engine.Scene.DestroyNow(first.Object); break;
-        }
+        letGo(first);
         Assert.False(first.IsPlaying);
         Assert.Equal(0, first.ParticleCount);
 
@@ -134,15 +128,32 @@ public sealed class ParticleSystemTests : IDisposable
         // Only its own particles, all fresh: nothing of the first system's is left in the buffer it took over.
         Assert.Equal(40, second.ParticleCount);
         Assert.All(second.Particles.ToArray(), p => Assert.Equal(0f, p.Age));
-        if (how != "destroyed")
-        {
-            // The first plays again on a buffer of its own and does just what it did the first time.
-            first.Object.SetActive(true);
-            first.Play();
-            Run(first, 1);
-            Assert.Equal(second.Particles.ToArray(), first.Particles.ToArray());
-        }
+        return (first, second);
     }
+
+    public static TheoryData<string, Action<ParticleSystem>> WaysToLetGo() => new()
+    {
+        { "finished", ps => Run(ps, 2) },
+        { "stopped and cleared", ps => ps.Stop(clear: true) },
+        { "disabled", ps => ps.Object.SetActive(false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaysToLetGo))]
+    public void A_system_that_lets_go_of_its_particles_hands_its_buffer_on_and_the_next_emits_without_allocating(string _, Action<ParticleSystem> letGo)
+    {
+        var (first, second) = HandedOn(letGo);
+
+        // The first plays again on a buffer of its own and does just what it did the first time.
+        first.Object.SetActive(true);
+        first.Play();
+        Run(first, 1);
+        Assert.Equal(second.Particles.ToArray(), first.Particles.ToArray());
+    }
+
+    [Fact]
+    public void A_destroyed_system_hands_its_buffer_on_and_the_next_emits_without_allocating() =>
+        HandedOn(ps => ps.Scene!.DestroyNow(ps.Object));
 
     [Fact]
     public void Particles_die_when_their_lifetime_runs_out()

@@ -1,11 +1,8 @@
 namespace Deflecto.Platform.Tests;
 
-public sealed class RenderListTests : IDisposable
+public sealed class RenderListTests : EngineFixture
 {
-    private readonly Engine engine = new();
     private readonly RenderList list = new();
-
-    public void Dispose() => engine.Dispose();
 
     private MeshRenderer Renderer(string name, Transform? parent = null, Mesh? mesh = null)
     {

@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class RoadRibbonTests : IDisposable
+public sealed class RoadRibbonTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     /// <summary>A path that bends, climbs and comes back level, on an object placed away from the origin.</summary>
     private SplinePath Path(Vector3 at, float yaw = 0f)
     {
@@ -36,11 +32,8 @@ public sealed class RoadRibbonTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(0.4f, 0f)]
-    [InlineData(0.4f, 35f)]
-    public void The_road_runs_centred_on_the_path_at_its_width(float thickness, float yaw)
+    /// <summary>A road 2.5 wide in rings every 0.75 along a path turned by <paramref name="yaw"/>; the ring count comes out.</summary>
+    private (SplinePath Path, MeshGeometry Road, int Rings) Road(float thickness, float yaw)
     {
         var path = Path(new Vector3(3f, 1f, -2f), yaw);
         var ribbon = path.Object.AddComponent<RoadRibbon>();
@@ -52,17 +45,31 @@ public sealed class RoadRibbonTests : IDisposable
         var road = ribbon.RoadRenderer!.Mesh!;
         Assert.True(road.IsGenerated);
         int rings = (int)MathF.Ceiling(path.Length / 0.75f) + 1;
-        int expectedVertices = thickness > 0f ? 8 * rings + 8 : 2 * rings;
-        Assert.Equal(expectedVertices, road.Generated!.VertexCount);
-        CentreLineAndWidth(path, road.Generated, path.Transform.LocalToWorld, 2.5f, rings);
-        if (thickness > 0f)
-        {
-            // The slab's bottom hangs the thickness below the top, square to it.
-            var g = road.Generated;
-            var m = path.Transform.LocalToWorld;
-            Vector3 top = Vector3.Transform(g.Positions[0], m), bottom = Vector3.Transform(g.Positions[6 * rings], m);
-            Assert.Equal(0.4f, Vector3.Distance(top, bottom), 3);
-        }
+        return (path, road.Generated!, rings);
+    }
+
+    [Fact]
+    public void A_flat_road_runs_centred_on_the_path_at_its_width()
+    {
+        var (path, g, rings) = Road(thickness: 0f, yaw: 0f);
+
+        Assert.Equal(2 * rings, g.VertexCount);
+        CentreLineAndWidth(path, g, path.Transform.LocalToWorld, 2.5f, rings);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void A_slab_road_runs_centred_on_the_path_at_its_width_with_its_bottom_the_thickness_below(float yaw)
+    {
+        var (path, g, rings) = Road(thickness: 0.4f, yaw);
+
+        Assert.Equal(8 * rings + 8, g.VertexCount);
+        CentreLineAndWidth(path, g, path.Transform.LocalToWorld, 2.5f, rings);
+        // The slab's bottom hangs the thickness below the top, square to it.
+        var m = path.Transform.LocalToWorld;
+        Vector3 top = Vector3.Transform(g.Positions[0], m), bottom = Vector3.Transform(g.Positions[6 * rings], m);
+        Assert.Equal(0.4f, Vector3.Distance(top, bottom), 3);
     }
 
     [Fact]
@@ -159,8 +166,8 @@ public sealed class RoadRibbonTests : IDisposable
 
         var box = Assert.Single(boxes);
         // The top face is the road's top; the box is deeper than the drawn slab, so nothing falls through it.
-        AssertNear(new Vector3(2f, 1f - RoadRibbon.MinGroundDepth / 2f, 5f), box.Center);
-        AssertNear(new Vector3(3f, RoadRibbon.MinGroundDepth, 10f), box.Size);
+        Near(new Vector3(2f, 1f - RoadRibbon.MinGroundDepth / 2f, 5f), box.Center, 1e-3f);
+        Near(new Vector3(3f, RoadRibbon.MinGroundDepth, 10f), box.Size, 1e-3f);
         Assert.True(Rotations.Angle(Quaternion.Identity, box.Rotation) < 0.01f);
     }
 
@@ -231,9 +238,6 @@ public sealed class RoadRibbonTests : IDisposable
         Assert.Equal(0, lone.AddComponent<RoadRibbon>().BuildGround(ground.Transform, 11));
         Assert.Equal(count, ground.Transform.ChildCount);
     }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void Copies_of_one_road_share_its_meshes_until_one_of_them_differs()

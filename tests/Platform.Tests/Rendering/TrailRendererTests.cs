@@ -2,12 +2,9 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class TrailRendererTests : IDisposable
+public sealed class TrailRendererTests() : EngineFixture(Step)
 {
     private const float Step = 0.125f;
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
 
     private TrailRenderer Trail(float lifetime = 0.5f, int maxPoints = 64)
     {

@@ -1,13 +1,10 @@
 namespace Deflecto.Platform.Tests;
 
-public sealed class RoutineTests : IDisposable
+public sealed class RoutineTests : EngineFixture
 {
-    private readonly Engine engine = new();
     private readonly Host host;
 
     public RoutineTests() => host = engine.Scene.CreateObject("host").AddComponent<Host>();
-
-    public void Dispose() => engine.Dispose();
 
     private sealed class Host : Behaviour;
 

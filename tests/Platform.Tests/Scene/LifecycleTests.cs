@@ -1,11 +1,8 @@
 namespace Deflecto.Platform.Tests;
 
-public sealed class LifecycleTests : IDisposable
+public sealed class LifecycleTests : EngineFixture
 {
-    private readonly Engine engine = new();
     private readonly Journal journal = new();
-
-    public void Dispose() => engine.Dispose();
 
     private Recorder Add(SceneObject o, string label) =>
         (Recorder)o.AddComponent(new Recorder { journal = journal, label = label });

@@ -2,12 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class TemplateTests : IDisposable
+public sealed class TemplateTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     [Serializable]
     public sealed class Wiring
     {

@@ -2,15 +2,8 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-public sealed class TransformTests : IDisposable
+public sealed class TransformTests : EngineFixture
 {
-    private readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void World_pose_composes_parent_scale_rotation_and_position()
     {

@@ -27,51 +27,68 @@ public sealed class DamagedSettingsTests : IDisposable
         ["one key in two sections"] = "{ \"ints\": { \"k\": 1 }, \"strings\": { \"k\": \"a\" } }"u8.ToArray(),
     };
 
-    public static TheoryData<string, bool> Cases()
+    public static TheoryData<string> Damages()
     {
-        var cases = new TheoryData<string, bool>();
-        foreach (string name in Damage.Keys)
-        {
-            cases.Add(name, false);
-            cases.Add(name, true);
-        }
+        var cases = new TheoryData<string>();
+        foreach (string name in Damage.Keys) cases.Add(name);
         return cases;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void A_damaged_file_is_kept_aside_reported_once_and_replaced_by_the_backup_or_defaults(
-        string damage, bool withGoodBackup)
+    /// <summary>
+    /// Writes the damage over the settings file and opens the store, checking that it reported the file once, on
+    /// one line, and kept it aside byte for byte.
+    /// </summary>
+    private FileSettingsStore OpenDamaged(string damage)
     {
-        if (withGoodBackup)
-        {
-            // Two saves, so the backup holds the first one.
-            var writer = folder.Open();
-            writer.SetInt("level", 5);
-            writer.SetString("name", "Ann");
-            writer.Flush();
-            writer.SetInt("level", 6);
-            writer.Dispose();
-        }
         byte[] bytes = Damage[damage];
         File.WriteAllBytes(folder.FilePath, bytes);
 
         var store = folder.Open();
 
-        Assert.Equal(withGoodBackup ? 5 : -1, store.GetInt("level", -1));
-        Assert.Equal(withGoodBackup ? "Ann" : "none", store.GetString("name", "none"));
         string error = Assert.Single(folder.Errors);
         Assert.Contains(folder.FilePath, error);
         Assert.DoesNotContain('\n', error);
         string aside = Assert.Single(Directory.GetFiles(folder.Root, "settings.json.corrupt-*"));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Contains(Path.GetFileName(aside), error);
+        return store;
+    }
 
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_is_kept_aside_reported_once_and_replaced_by_the_backup(string damage)
+    {
+        // Two saves, so the backup holds the first one.
+        var writer = folder.Open();
+        writer.SetInt("level", 5);
+        writer.SetString("name", "Ann");
+        writer.Flush();
+        writer.SetInt("level", 6);
+        writer.Dispose();
+
+        var store = OpenDamaged(damage);
+
+        Assert.Equal(5, store.GetInt("level", -1));
+        Assert.Equal("Ann", store.GetString("name", "none"));
         // Whatever was loaded is what the next start sees, without another error.
         var next = folder.Open();
-        Assert.Equal(withGoodBackup ? 5 : -1, next.GetInt("level", -1));
+        Assert.Equal(5, next.GetInt("level", -1));
         Assert.Single(folder.Errors);
-        if (withGoodBackup) Assert.True(File.Exists(folder.FilePath));
+        Assert.True(File.Exists(folder.FilePath));
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_without_a_backup_is_kept_aside_reported_once_and_replaced_by_defaults(string damage)
+    {
+        var store = OpenDamaged(damage);
+
+        Assert.Equal(-1, store.GetInt("level", -1));
+        Assert.Equal("none", store.GetString("name", "none"));
+        // Whatever was loaded is what the next start sees, without another error.
+        var next = folder.Open();
+        Assert.Equal(-1, next.GetInt("level", -1));
+        Assert.Single(folder.Errors);
     }
 
     [Fact]

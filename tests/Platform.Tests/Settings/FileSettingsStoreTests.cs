@@ -215,11 +215,16 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     // Each row fills the store up to a quota, then tries one set that would outgrow it.
+    public static TheoryData<string, Action<FileSettingsStore>> SetsOverTheQuota => new()
+    {
+        { "new key", store => store.SetInt("x", 1) },
+        { "longer value for an existing key", store => store.SetString("name", "Annabel") },
+        { "string over an int", store => store.SetString("level", "nine") },
+    };
+
     [Theory]
-    [InlineData("new key")]
-    [InlineData("longer value for an existing key")]
-    [InlineData("string over an int")]
-    public void A_set_over_the_quota_throws_and_leaves_the_previous_values_readable(string refusedSet)
+    [MemberData(nameof(SetsOverTheQuota))]
+    public void A_set_over_the_quota_throws_and_leaves_the_previous_values_readable(string _, Action<FileSettingsStore> refusedSet)
     {
         // The quota is exactly the size of the file holding the two entries, so it is full but not over.
         long quota = SizeOfFileWith(("name", "Ann"), ("level", "int"));
@@ -229,15 +234,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal(quota, new FileInfo(folder.FilePath).Length);
 
-        Assert.Throws<SettingsStoreException>(() =>
-        {
-            switch (refusedSet)
-            {
-                case "new key": store.SetInt("x", 1); break;
-                case "longer value for an existing key": store.SetString("name", "Annabel"); break;
-                default: store.SetString("level", "nine"); break;
-            }
-        });
+        Assert.Throws<SettingsStoreException>(() => refusedSet(store));
 
         Assert.False(store.HasKey("x"));
         Assert.Equal("Ann", store.GetString("name"));
@@ -262,28 +259,37 @@ public sealed class FileSettingsStoreTests : IDisposable
         return new FileInfo(probe.FilePath).Length;
     }
 
-    // A lone half of a surrogate pair cannot be written as UTF-8; storing it would silently change the value.
-    // The half pair is passed as a number: test discovery would turn it into a replacement character.
-    [Theory]
-    [InlineData("value", "abc", 0xD800, "")]
-    [InlineData("value", "", 0xDC00, "abc")]
-    [InlineData("key", "x", 0xD83D, "y")]
-    public void Text_with_a_broken_surrogate_pair_is_refused(string where, string before, int half, string after)
+    /// <summary>A store holding one name, reopened after <paramref name="refused"/> was refused, checking the name is as it was.</summary>
+    private void AssertRefusedAndUnchanged(Action<FileSettingsStore> refused, string text)
     {
-        string text = before + (char)half + after;
         var store = folder.Open();
         store.SetString("name", "Ann");
 
-        Assert.Throws<SettingsStoreException>(() =>
-        {
-            if (where == "key") store.SetString(text, "v");
-            else store.SetString("name", text);
-        });
+        Assert.Throws<SettingsStoreException>(() => refused(store));
 
         Assert.Equal("Ann", store.GetString("name"));
         Assert.False(store.HasKey(text));
         store = folder.Reopen(store);
         Assert.Equal("Ann", store.GetString("name"));
+    }
+
+    // A lone half of a surrogate pair cannot be written as UTF-8; storing it would silently change the value.
+    // The half pair is passed as a number: test discovery would turn it into a replacement character.
+    [Theory]
+    [InlineData("abc", 0xD800, "")]
+    [InlineData("", 0xDC00, "abc")]
+    public void A_value_with_a_broken_surrogate_pair_is_refused(string before, int half, string after)
+    {
+        string text = before + (char)half + after;
+        AssertRefusedAndUnchanged(store => store.SetString("name", text), text);
+    }
+
+    [Theory]
+    [InlineData("x", 0xD83D, "y")]
+    public void A_key_with_a_broken_surrogate_pair_is_refused(string before, int half, string after)
+    {
+        string text = before + (char)half + after;
+        AssertRefusedAndUnchanged(store => store.SetString(text, "v"), text);
     }
 
     [Fact]

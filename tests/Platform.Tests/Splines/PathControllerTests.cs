@@ -77,10 +77,11 @@ public sealed class PathControllerTests : SplineFixture
         Assert.Single(ends);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void On_slopes_it_stays_upright_unless_asked_to_pitch(bool keepUpright)
+    /// <summary>
+    /// Runs along the ramps to the end, checking every frame that the object never rolls, and hands each frame's
+    /// pose and the path's tangent there to <paramref name="check"/>.
+    /// </summary>
+    private void RideTheRamps(bool keepUpright, Action<Transform, Vector3> check)
     {
         var path = Path(Layouts["60 units with ramps"]);
         var runner = Runner(path, speed: 12f);
@@ -93,18 +94,29 @@ public sealed class PathControllerTests : SplineFixture
             var tangent = path.GetTangentAtDistance(runner.Position);
             steepest = MathF.Max(steepest, MathF.Abs(tangent.Y));
             Near(0f, t.Right.Y, 1e-4f, "the object never rolls:");
-            if (keepUpright)
-            {
-                Near(Vector3.Normalize(tangent with { Y = 0 }), t.Forward, 1e-4f, "forward is the heading of the path:");
-                Near(Vector3.UnitY, t.Up, 1e-4f, "up stays world up:");
-            }
-            else
-            {
-                Near(tangent, t.Forward, 1e-4f, "forward is the tangent:");
-                Assert.True(t.Up.Y > 0.5f);
-            }
+            check(t, tangent);
         }
         Assert.True(steepest > 0.15f, "the layout really has slopes");
+    }
+
+    [Fact]
+    public void On_slopes_it_stays_upright()
+    {
+        RideTheRamps(keepUpright: true, (t, tangent) =>
+        {
+            Near(Vector3.Normalize(tangent with { Y = 0 }), t.Forward, 1e-4f, "forward is the heading of the path:");
+            Near(Vector3.UnitY, t.Up, 1e-4f, "up stays world up:");
+        });
+    }
+
+    [Fact]
+    public void On_slopes_it_pitches_with_the_path_when_asked_to()
+    {
+        RideTheRamps(keepUpright: false, (t, tangent) =>
+        {
+            Near(tangent, t.Forward, 1e-4f, "forward is the tangent:");
+            Assert.True(t.Up.Y > 0.5f);
+        });
     }
 
     [Theory]

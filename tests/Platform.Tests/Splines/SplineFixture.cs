@@ -3,12 +3,8 @@ using System.Numerics;
 namespace Deflecto.Platform.Tests;
 
 /// <summary>A fresh engine and paths laid out as a level chunk lays them: chunk, path object, control point children.</summary>
-public class SplineFixture : IDisposable
+public class SplineFixture : EngineFixture
 {
-    protected readonly Engine engine = new();
-
-    public void Dispose() => engine.Dispose();
-
     /// <summary>Control point layouts by name, from a plain straight run to a tight, unevenly spaced hairpin.</summary>
     public static readonly Dictionary<string, Vector3[]> Layouts = new()
     {
@@ -44,11 +40,4 @@ public class SplineFixture : IDisposable
     }
 
     protected static Transform ChunkOf(SplinePath path) => path.Transform.Parent!;
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f, string what = "") =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance,
-            $"{what} expected {expected}, got {actual} ({Vector3.Distance(expected, actual)} apart, allowed {tolerance})");
-
-    protected static void Near(float expected, float actual, float tolerance, string what = "") =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"{what} expected {expected}, got {actual} (allowed {tolerance})");
 }

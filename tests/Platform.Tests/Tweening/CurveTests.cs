@@ -2,8 +2,6 @@ namespace Deflecto.Platform.Tests;
 
 public sealed class CurveTests
 {
-    private static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(-1f, 0f)]       // clamped before the first key

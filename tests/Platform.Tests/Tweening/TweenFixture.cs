@@ -2,19 +2,16 @@ using System.Numerics;
 
 namespace Deflecto.Platform.Tests;
 
-/// <summary>An engine to tween on, frames of an exact length, and tolerant comparisons.</summary>
-public abstract class TweenFixture : IDisposable
+/// <summary>An engine to tween on, frames of an exact length, and every error it logs.</summary>
+public abstract class TweenFixture : EngineFixture
 {
     /// <summary>A frame length that floats hold exactly, so times like 0.5 s land on a frame.</summary>
     protected const float Frame = 0.125f;
 
-    protected readonly Engine engine = new();
     protected readonly List<string> errors = new();
 
-    protected TweenFixture() =>
+    protected TweenFixture() : base(Frame) =>
         engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Error) errors.Add(m.Text); };
-
-    public void Dispose() => engine.Dispose();
 
     protected Tweens Tweens => engine.Tweens;
 
@@ -24,17 +21,4 @@ public abstract class TweenFixture : IDisposable
         t.Position = position;
         return t;
     }
-
-    /// <summary>Runs whole frames of <see cref="Frame"/> seconds until <paramref name="seconds"/> of real time have passed.</summary>
-    protected void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-    }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    protected static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -35,8 +35,8 @@ public sealed class CanvasTests
     public void Picture_points_convert_to_canvas_units_with_y_flipped(float px, float py, float cx, float cy)
     {
         using var ui = new UiFixture();
-        Near(new Vector2(cx, cy), ui.Canvas.PictureToCanvas(new Vector2(px, py)));
-        Near(new Vector2(px, py), ui.Canvas.CanvasToPicture(new Vector2(cx, cy)));
+        Near(new Vector2(cx, cy), ui.Canvas.PictureToCanvas(new Vector2(px, py)), 1e-3f);
+        Near(new Vector2(px, py), ui.Canvas.CanvasToPicture(new Vector2(cx, cy)), 1e-3f);
     }
 
     [Fact]

@@ -41,9 +41,9 @@ public sealed class ControlTests : IDisposable
         Assert.Equal(new[] { 3f, 10f }, values);
 
         // The fill reaches the value and the handle sits on it.
-        ui.Frame();
-        Near(new Vector2(1, 1), slider.FillRect!.AnchorMax);
-        Near(ui.Px(740, 960), slider.HandleRect!.PicturePosition);
+        ui.Frames();
+        Near(new Vector2(1, 1), slider.FillRect!.AnchorMax, 1e-3f);
+        Near(ui.Px(740, 960), slider.HandleRect!.PicturePosition, 1e-3f);
 
         ui.MoveTo(ui.Px(340 + 200, 960));      // no longer held: hovering changes nothing
         Assert.Equal(10f, slider.Value);
@@ -69,14 +69,14 @@ public sealed class ControlTests : IDisposable
         var values = new List<float>();
         slider.OnValueChanged.Add(values.Add);
         ui.Click(ui.Px(340 + 100, 960));
-        Near(-0.5f, slider.Value);
+        Near(-0.5f, slider.Value, 1e-3f);
 
         slider.Value = 5f;                      // clamped, and reported
         Assert.Equal(1f, slider.Value);
         slider.SetValueQuietly(0f);       // not reported
-        Near(0.5f, slider.NormalizedValue);
+        Near(0.5f, slider.NormalizedValue, 1e-3f);
         Assert.Equal(2, values.Count);
-        Near(1f, values[1]);
+        Near(1f, values[1], 1e-3f);
     }
 
     [Fact]
@@ -204,14 +204,14 @@ public sealed class ControlTests : IDisposable
         input.Focus();
         ui.Type("abcdefghij");
         ui.Input.SetKey(Key.Backspace, true);
-        ui.Frame();
+        ui.Frames();
         Assert.Equal("abcdefghi", input.Text);
-        ui.Frame(20);                            // 1/3 s: still inside the delay
+        ui.Frames(20);                            // 1/3 s: still inside the delay
         Assert.Equal("abcdefghi", input.Text);
-        ui.Frame(15);                            // 0.25 s more: 0.1 s past the delay, two repeats
+        ui.Frames(15);                            // 0.25 s more: 0.1 s past the delay, two repeats
         Assert.Equal("abcdefg", input.Text);
         ui.Input.SetKey(Key.Backspace, false);
-        ui.Frame(30);
+        ui.Frames(30);
         Assert.Equal("abcdefg", input.Text);
     }
 
@@ -223,11 +223,11 @@ public sealed class ControlTests : IDisposable
         ui.Engine.Time.TimeScale = 0f;
         input.Focus();
         Assert.True(input.CaretVisible);
-        ui.Frame(36);                            // 0.6 s
+        ui.Frames(36);                            // 0.6 s
         Assert.False(input.CaretVisible);
         ui.Type("x");
         Assert.True(input.CaretVisible);
-        ui.Frame(66);
+        ui.Frames(66);
         Assert.True(input.CaretVisible);         // 1.1 s after typing: in the next visible half
     }
 
@@ -307,7 +307,7 @@ public sealed class ControlTests : IDisposable
         dropdown.AddOption("three");
         dropdown.Open();
         Assert.Equal(3, ItemCount(dropdown));
-        Near(300f, dropdown.List!.Size.Y);
+        Near(300f, dropdown.List!.Size.Y, 1e-3f);
 
         dropdown.ClearOptions();
         Assert.Equal(0, dropdown.Value);

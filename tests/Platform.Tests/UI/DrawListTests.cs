@@ -45,16 +45,16 @@ public sealed class DrawListTests : IDisposable
         var hidden = ui.Rect("hidden", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         hidden.Object.AddComponent<UiGroup>().Alpha = 0f;
         ui.Image("underHidden", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(10, 10), hidden);
-        ui.Frame(10);
+        ui.Frames(10);
 
         draw.Collect(ui.Engine.Scene);
 
         Assert.Equal("image", Order());
         var c = draw[0].Color;
         var tint = image.Object.GetComponent<UiButton>()!.DisabledTint;
-        Near(1f * tint.R, c.R);
-        Near(0.5f * tint.G, c.G);
-        Near(0.8f * tint.A * 0.5f, c.A);
+        Near(1f * tint.R, c.R, 1e-3f);
+        Near(0.5f * tint.G, c.G, 1e-3f);
+        Near(0.8f * tint.A * 0.5f, c.A, 1e-3f);
     }
 
     [Fact]
@@ -66,15 +66,15 @@ public sealed class DrawListTests : IDisposable
         draw.Collect(ui.Engine.Scene);
         var item = draw[0];
         // Canvas (150..250, 375..425) at half scale: top-left (75, 960 - 212.5), 50 x 25 pixels.
-        Near(new Vector2(75, 747.5f), item.Position);
-        Near(new Vector2(50, 25), item.Size);
-        Near(0f, item.Rotation);
+        Near(new Vector2(75, 747.5f), item.Position, 1e-3f);
+        Near(new Vector2(50, 25), item.Size, 1e-3f);
+        Near(0f, item.Rotation, 1e-3f);
 
         // A quarter turn counter-clockwise about the pivot puts the top-left corner at the bottom left.
         image.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
         draw.Collect(ui.Engine.Scene);
         item = draw[0];
-        Near(-90f, item.Rotation);
+        Near(-90f, item.Rotation, 1e-3f);
         Near(ui.Px(200 - 25, 400 - 50), item.Position, 0.01f);
         Near(ui.Px(200 + 25, 400 + 50), item.PointAt(new Vector2(1, 0)), 0.01f);
         Near(ui.Px(200 + 25, 400 - 50), item.PointAt(new Vector2(0, 0)), 0.01f);
@@ -93,11 +93,11 @@ public sealed class DrawListTests : IDisposable
         var item = draw[0];
 
         Assert.Same(bar.Sprite, item.Sprite);
-        Near(15f, item.CornerRadius);   // 30 canvas units at half a pixel each
+        Near(15f, item.CornerRadius, 1e-3f);   // 30 canvas units at half a pixel each
         Assert.Equal(UiFillMethod.Radial360, item.FillMethod);
         Assert.Equal(UiFillOrigin.Top, item.FillOrigin);
         Assert.False(item.FillClockwise);
-        Near(0.3f, item.FillAmount);
+        Near(0.3f, item.FillAmount, 1e-3f);
     }
 
     [Fact]
@@ -114,15 +114,15 @@ public sealed class DrawListTests : IDisposable
         var item = draw[0];
         Assert.Equal(1, item.HoleCount);
         var hole = draw.Holes[item.FirstHole];
-        Near(ui.Px(640, 960), hole.Center);
-        Near(400 * 0.5f * 0.5f / 2f, hole.Radius);   // 400 units scaled by a half, at half a pixel a unit
+        Near(ui.Px(640, 960), hole.Center, 1e-3f);
+        Near(400 * 0.5f * 0.5f / 2f, hole.Radius, 1e-3f);   // 400 units scaled by a half, at half a pixel a unit
 
         // The iris closes by scaling the hole down to nothing; the cover keeps catching touches in the hole.
         holeRect.Transform.LocalScale = Vector3.Zero;
         draw.Collect(ui.Engine.Scene);
-        Near(0f, draw.Holes[draw[0].FirstHole].Radius);
+        Near(0f, draw.Holes[draw[0].FirstHole].Radius, 1e-3f);
         holeRect.Transform.LocalScale = Vector3.One;
-        ui.Frame();
+        ui.Frames();
         Assert.True(ui.Ui.IsOverUi(ui.Px(640, 960)));
         Assert.Same(cover, holeRect.Object.GetComponent<UiInverseMask>()!.Target);
     }
@@ -141,13 +141,13 @@ public sealed class DrawListTests : IDisposable
         var red = draw.Texts[item.FirstText];
         var plain = draw.Texts[item.FirstText + 1];
         Assert.Equal("red", red.Text);
-        Near(ui.Px(340, 1010), red.Position);     // the rectangle's top-left corner
-        Near(20f, red.Size);                       // 40 canvas units at half a pixel each
-        Near(30f, red.Width);
-        Near(1f, red.Color.R);
-        Near(128 / 255f * 0.5f, red.Color.A);      // the tag's alpha times the label's
+        Near(ui.Px(340, 1010), red.Position, 1e-3f);     // the rectangle's top-left corner
+        Near(20f, red.Size, 1e-3f);                       // 40 canvas units at half a pixel each
+        Near(30f, red.Width, 1e-3f);
+        Near(1f, red.Color.R, 1e-3f);
+        Near(128 / 255f * 0.5f, red.Color.A, 1e-3f);      // the tag's alpha times the label's
         Assert.Equal(" plain", plain.Text);
-        Near(ui.Px(400, 1010), plain.Position);
+        Near(ui.Px(400, 1010), plain.Position, 1e-3f);
         Assert.Equal(label.Color, plain.Color);
     }
 
@@ -164,7 +164,7 @@ public sealed class DrawListTests : IDisposable
         // Canvas 200..400 on both axes: pixels 100..200 across and 760..860 down.
         Assert.Equal(new UiBox(100, 760, 100, 100), draw[0].Clip);
         Assert.False(ui.Ui.IsOverUi(ui.Px(450, 300)));
-        ui.Frame();
+        ui.Frames();
         Assert.True(ui.Ui.IsOverUi(ui.Px(300, 300)));
         Assert.False(ui.Ui.IsOverUi(ui.Px(450, 300)));
         Assert.Same(image.Rect, ui.Ui.Raycast(ui.Px(300, 300)));
@@ -177,7 +177,7 @@ public sealed class DrawListTests : IDisposable
         label.Overflow = UiTextOverflow.Truncate;
         draw.Collect(ui.Engine.Scene);
         Assert.True(draw[0].IsClipped);
-        Near(new Vector2(50, 50), draw[0].Clip.Size);
+        Near(new Vector2(50, 50), draw[0].Clip.Size, 1e-3f);
     }
 
     [Fact]
@@ -196,10 +196,10 @@ public sealed class DrawListTests : IDisposable
         var caret = draw[2];
         Assert.Equal(UiDrawKind.Image, caret.Kind);
         // After "ab" (40 units) from the left edge at canvas x 340, centred on its width of 4; 40 units tall.
-        Near(ui.Px(340 + 40 - 2, 980), caret.Position);
-        Near(new Vector2(2, 20), caret.Size);
+        Near(ui.Px(340 + 40 - 2, 980), caret.Position, 1e-3f);
+        Near(new Vector2(2, 20), caret.Size, 1e-3f);
 
-        ui.Frame(36);
+        ui.Frames(36);
         draw.Collect(ui.Engine.Scene);
         Assert.Equal("field,text", Order());
     }

@@ -82,10 +82,10 @@ public sealed class EventTests : IDisposable
     public void A_click_shorter_than_a_frame_still_clicks()
     {
         ui.Button("a", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(200, 200), clicks);
-        ui.Frame();
+        ui.Frames();
         ui.Input.SetPointer(true, ui.Px(540, 960));
         ui.Input.SetPointer(false, ui.Px(540, 960));
-        ui.Frame(2);
+        ui.Frames(2);
         Assert.Equal(new[] { "a" }, clicks);
     }
 
@@ -133,16 +133,16 @@ public sealed class EventTests : IDisposable
 
         ui.Press(ui.Px(540, 960));
         Assert.Equal(UiControlState.Pressed, button.State);
-        ui.Frame(10);
-        Near(0.95f, button.Rect.visualScale);
+        ui.Frames(10);
+        Near(0.95f, button.Rect.visualScale, 1e-3f);
         Assert.Equal(button.PressedTint, image.Tint);
         // The smaller scale shows in the layout, about the pivot.
         Near(200 * 0.95f * 0.5f, PictureBox(button.Rect).Width, 0.01f);
 
         ui.Release(ui.Px(540, 960));
         Assert.True(button.Rect.visualScale < 0.999f);   // easing back, not snapping
-        ui.Frame(10);
-        Near(1f, button.Rect.visualScale);
+        ui.Frames(10);
+        Near(1f, button.Rect.visualScale, 1e-3f);
         Assert.Equal(button.HighlightedTint, image.Tint);
         Assert.Equal(new[] { "a" }, clicks);
     }

@@ -15,7 +15,7 @@ public sealed class FillTests
     {
         Span<Vector2> polygon = stackalloc Vector2[UiFill.MaxPolygonPoints];
         int n = UiFill.GetPolygon(method, origin, true, amount, polygon);
-        Near(amount, UiFill.Area(polygon[..n]));
+        Near(amount, UiFill.Area(polygon[..n]), 1e-3f);
         Assert.True(UiFill.Contains(method, origin, true, amount, new Vector2(inU, inV)));
         Assert.False(UiFill.Contains(method, origin, true, amount, new Vector2(outU, outV)));
     }
@@ -32,7 +32,7 @@ public sealed class FillTests
     {
         Span<Vector2> polygon = stackalloc Vector2[UiFill.MaxPolygonPoints];
         int n = UiFill.GetPolygon(UiFillMethod.Radial360, origin, clockwise, 0.25f, polygon);
-        Near(0.25f, UiFill.Area(polygon[..n]));
+        Near(0.25f, UiFill.Area(polygon[..n]), 1e-3f);
         Vector2[] quadrants = [new(0.25f, 0.25f), new(0.75f, 0.25f), new(0.25f, 0.75f), new(0.75f, 0.75f)];
         foreach (var q in quadrants)
             Assert.Equal(q == new Vector2(u, v), UiFill.Contains(UiFillMethod.Radial360, origin, clockwise, 0.25f, q));
@@ -84,8 +84,8 @@ public sealed class FillTests
         Span<Vector2> polygon = stackalloc Vector2[UiFill.MaxPolygonPoints];
         Assert.Equal(0, UiFill.GetPolygon(UiFillMethod.Radial360, UiFillOrigin.Top, true, 0f, polygon));
         Assert.Equal(0, UiFill.GetPolygon(UiFillMethod.Horizontal, UiFillOrigin.Left, true, -1f, polygon));
-        Near(1f, UiFill.Area(polygon[..UiFill.GetPolygon(UiFillMethod.Radial360, UiFillOrigin.Top, true, 1f, polygon)]));
-        Near(1f, UiFill.Area(polygon[..UiFill.GetPolygon(UiFillMethod.None, UiFillOrigin.Top, true, 0.2f, polygon)]));
+        Near(1f, UiFill.Area(polygon[..UiFill.GetPolygon(UiFillMethod.Radial360, UiFillOrigin.Top, true, 1f, polygon)]), 1e-3f);
+        Near(1f, UiFill.Area(polygon[..UiFill.GetPolygon(UiFillMethod.None, UiFillOrigin.Top, true, 0.2f, polygon)]), 1e-3f);
         Assert.False(UiFill.Contains(UiFillMethod.Radial360, UiFillOrigin.Top, true, 0f, new Vector2(0.6f, 0.9f)));
     }
 

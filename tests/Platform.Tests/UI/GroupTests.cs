@@ -27,7 +27,7 @@ public sealed class GroupTests
         Group(inner, a3, i3, b3);
         ui.Canvas.Layout();
 
-        Near(alpha, leaf.InheritedAlpha);
+        Near(alpha, leaf.InheritedAlpha, 1e-3f);
         Assert.Equal(interactable, leaf.InheritedInteractable);
         Assert.Equal(blocks, leaf.InheritedBlocksTouches);
     }
@@ -42,14 +42,14 @@ public sealed class GroupTests
         var innerGroup = Group(inner, 0.8f, true, true);
         innerGroup.IgnoresOuterGroups = true;
         ui.Canvas.Layout();
-        Near(0.8f, inner.InheritedAlpha);
+        Near(0.8f, inner.InheritedAlpha, 1e-3f);
         Assert.True(inner.InheritedInteractable);
         Assert.True(inner.InheritedBlocksTouches);
 
         innerGroup.IgnoresOuterGroups = false;
         outerGroup.Enabled = false;
         ui.Canvas.Layout();
-        Near(0.8f, inner.InheritedAlpha);
+        Near(0.8f, inner.InheritedAlpha, 1e-3f);
         Assert.True(inner.InheritedInteractable);
     }
 
@@ -86,7 +86,7 @@ public sealed class GroupTests
         Assert.Equal(new[] { "above", "below", "below" }, clicks);
 
         below.Object.SetActive(false);
-        ui.Frame();
+        ui.Frames();
         Assert.False(ui.Ui.IsPointerOverUi);
     }
 

@@ -39,17 +39,17 @@ public sealed class LayoutGroupTests : IDisposable
         var c = Child(panel, "c", 300, 70);
         ui.Canvas.Layout();
 
-        Near(new Vector2(10, 30), FromPanelCorner(a));
-        Near(new Vector2(10, 85), FromPanelCorner(b));
-        Near(new Vector2(10, 150), FromPanelCorner(c));
-        Near(new Vector2(200, 60), b.Size);
+        Near(new Vector2(10, 30), FromPanelCorner(a), 1e-3f);
+        Near(new Vector2(10, 85), FromPanelCorner(b), 1e-3f);
+        Near(new Vector2(10, 150), FromPanelCorner(c), 1e-3f);
+        Near(new Vector2(200, 60), b.Size, 1e-3f);
 
         group.ControlChildWidth = true;
         group.ChildAlignment = UiAlignment.LowerLeft;
         ui.Canvas.Layout();
-        Near(new Vector2(370, 60), b.Size);
+        Near(new Vector2(370, 60), b.Size, 1e-3f);
         // The block of 190 sits on the bottom padding: 600 - 40 - 190 = 370.
-        Near(new Vector2(10, 370), FromPanelCorner(a));
+        Near(new Vector2(10, 370), FromPanelCorner(a), 1e-3f);
     }
 
     [Fact]
@@ -63,12 +63,12 @@ public sealed class LayoutGroupTests : IDisposable
 
         // Block width 225 centred in the inner width 370; each child centred in the inner height 530.
         float left = 10 + (370 - 225) / 2f;
-        Near(new Vector2(left, 30 + (530 - 50) / 2f), FromPanelCorner(a));
-        Near(new Vector2(left + 105, 30 + (530 - 100) / 2f), FromPanelCorner(b));
+        Near(new Vector2(left, 30 + (530 - 50) / 2f), FromPanelCorner(a), 1e-3f);
+        Near(new Vector2(left + 105, 30 + (530 - 100) / 2f), FromPanelCorner(b), 1e-3f);
 
         group.ControlChildHeight = true;
         ui.Canvas.Layout();
-        Near(new Vector2(100, 530), a.Size);
+        Near(new Vector2(100, 530), a.Size, 1e-3f);
     }
 
     [Fact]
@@ -82,16 +82,16 @@ public sealed class LayoutGroupTests : IDisposable
         ui.Canvas.Layout();
 
         // Inner width 370 holds three columns of 100 with gaps of 10.
-        Near(new Vector2(10, 30), FromPanelCorner(cells[0]));
-        Near(new Vector2(230, 30), FromPanelCorner(cells[2]));
-        Near(new Vector2(10, 100), FromPanelCorner(cells[3]));
-        Near(new Vector2(10, 170), FromPanelCorner(cells[6]));
-        Near(new Vector2(100, 50), cells[6].Size);
+        Near(new Vector2(10, 30), FromPanelCorner(cells[0]), 1e-3f);
+        Near(new Vector2(230, 30), FromPanelCorner(cells[2]), 1e-3f);
+        Near(new Vector2(10, 100), FromPanelCorner(cells[3]), 1e-3f);
+        Near(new Vector2(10, 170), FromPanelCorner(cells[6]), 1e-3f);
+        Near(new Vector2(100, 50), cells[6].Size, 1e-3f);
 
         group.Columns = 2;
         ui.Canvas.Layout();
-        Near(new Vector2(10, 100), FromPanelCorner(cells[2]));
-        Near(new Vector2(10, 240), FromPanelCorner(cells[6]));
+        Near(new Vector2(10, 100), FromPanelCorner(cells[2]), 1e-3f);
+        Near(new Vector2(10, 240), FromPanelCorner(cells[6]), 1e-3f);
     }
 
     [Fact]
@@ -108,9 +108,9 @@ public sealed class LayoutGroupTests : IDisposable
         free.IgnoreLayout = true;
         ui.Canvas.Layout();
 
-        Near(30 + 50 + 5 + 60 + 40, panel.Size.Y);
-        Near(new Vector2(100, 1000), free.Size);
-        Near(new Vector2(33, 33), free.AnchoredPosition);
+        Near(30 + 50 + 5 + 60 + 40, panel.Size.Y, 1e-3f);
+        Near(new Vector2(100, 1000), free.Size, 1e-3f);
+        Near(new Vector2(33, 33), free.AnchoredPosition, 1e-3f);
     }
 
     [Fact]
@@ -125,9 +125,9 @@ public sealed class LayoutGroupTests : IDisposable
         var three = ui.Text("three", string.Join(" ", Enumerable.Repeat("abcdefghi", 8)), new Vector2(1, 1), 20f, panel);
         ui.Canvas.Layout();
 
-        Near(new Vector2(370, 20), one.Rect.Size);
-        Near(new Vector2(370, 60), three.Rect.Size);
-        Near(30 + 20 + 5 + 60 + 40, panel.Size.Y);
+        Near(new Vector2(370, 20), one.Rect.Size, 1e-3f);
+        Near(new Vector2(370, 60), three.Rect.Size, 1e-3f);
+        Near(30 + 20 + 5 + 60 + 40, panel.Size.Y, 1e-3f);
         Assert.Equal(3, three.Pieces.Select(p => p.Position.Y).Distinct().Count());
     }
 
@@ -147,7 +147,7 @@ public sealed class LayoutGroupTests : IDisposable
         ui.Canvas.Layout();
 
         // The section is as wide as the column (370) and fits three cells a row: two rows of 50.
-        Near(new Vector2(370, 100), section.Size);
-        Near(new Vector2(10, 30 + 100 + 5), FromPanelCorner(after));
+        Near(new Vector2(370, 100), section.Size, 1e-3f);
+        Near(new Vector2(10, 30 + 100 + 5), FromPanelCorner(after), 1e-3f);
     }
 }

@@ -36,9 +36,9 @@ public sealed class LayoutTests
         ui.Canvas.Layout();
 
         var box = PictureBox(r);
-        Near(new Vector2(left, top), box.Min);
-        Near(new Vector2(width, height), box.Size);
-        Near(new Vector2(200, 100), r.Size);
+        Near(new Vector2(left, top), box.Min, 1e-3f);
+        Near(new Vector2(width, height), box.Size, 1e-3f);
+        Near(new Vector2(200, 100), r.Size, 1e-3f);
     }
 
     // Margins of 20 canvas units on the stretched axes, 100 units across the other.
@@ -58,8 +58,8 @@ public sealed class LayoutTests
         ui.Canvas.Layout();
 
         var box = PictureBox(r);
-        Near(new Vector2(left, top), box.Min);
-        Near(new Vector2(width, height), box.Size);
+        Near(new Vector2(left, top), box.Min, 1e-3f);
+        Near(new Vector2(width, height), box.Size, 1e-3f);
     }
 
     [Fact]
@@ -70,18 +70,18 @@ public sealed class LayoutTests
         var inner = panel.AddChild("inner");
         inner.Stretch(left: 10, bottom: 20, right: 30, top: 40);
 
-        Near(new Vector2(560, 340), inner.Size);
-        Near(new Vector2(10, 20), inner.OffsetMin);
-        Near(new Vector2(-30, -40), inner.OffsetMax);
+        Near(new Vector2(560, 340), inner.Size, 1e-3f);
+        Near(new Vector2(10, 20), inner.OffsetMin, 1e-3f);
+        Near(new Vector2(-30, -40), inner.OffsetMax, 1e-3f);
 
         // Moving one corner keeps the other where it was.
         inner.OffsetMin = new Vector2(0, 0);
-        Near(new Vector2(-30, -40), inner.OffsetMax);
-        Near(new Vector2(570, 360), inner.Size);
+        Near(new Vector2(-30, -40), inner.OffsetMax, 1e-3f);
+        Near(new Vector2(570, 360), inner.Size, 1e-3f);
 
         ui.Canvas.Layout();
         // The panel's lower-left corner is at canvas (240, 760): the inner one starts there too now.
-        Near(ui.Px(240, 760 + 360), PictureBox(inner).Min);
+        Near(ui.Px(240, 760 + 360), PictureBox(inner).Min, 1e-3f);
     }
 
     [Fact]
@@ -93,8 +93,8 @@ public sealed class LayoutTests
         bar.SetAnchor(UiAnchor.StretchHorizontal);
         bar.Size = new Vector2(500, 50);
 
-        Near(new Vector2(-100, 50), bar.SizeDelta);
-        Near(new Vector2(500, 50), bar.Size);
+        Near(new Vector2(-100, 50), bar.SizeDelta, 1e-3f);
+        Near(new Vector2(500, 50), bar.Size, 1e-3f);
     }
 
     [Fact]
@@ -126,9 +126,9 @@ public sealed class LayoutTests
         var r = ui.Rect("r", UiAnchor.TopRight, new Vector2(-100, -50), new Vector2(80, 80));
         ui.Canvas.Layout();
 
-        Near(ui.Px(980, 1870), r.PicturePosition);
+        Near(ui.Px(980, 1870), r.PicturePosition, 1e-3f);
         var world = r.Transform.Position;
-        Near(r.PicturePosition, new Vector2(world.X, world.Y));
+        Near(r.PicturePosition, new Vector2(world.X, world.Y), 1e-3f);
     }
 
     [Fact]
@@ -140,14 +140,14 @@ public sealed class LayoutTests
 
         r.Transform.Position = new Vector3(300, 400, 0);   // picture pixels, as a follower of a 3D object writes it
         ui.Canvas.Layout();
-        Near(new Vector2(300, 400), r.PicturePosition);
-        Near(new Vector2(600, -800), r.AnchoredPosition);   // 300 px right of, and 400 px down from, the top-left anchor
+        Near(new Vector2(300, 400), r.PicturePosition, 1e-3f);
+        Near(new Vector2(600, -800), r.AnchoredPosition, 1e-3f);   // 300 px right of, and 400 px down from, the top-left anchor
 
         // The anchors still work afterwards, and a second layout does not move it again.
         r.AnchoredPosition += new Vector2(10, 0);
         ui.Canvas.Layout();
         ui.Canvas.Layout();
-        Near(new Vector2(305, 400), r.PicturePosition);
+        Near(new Vector2(305, 400), r.PicturePosition, 1e-3f);
     }
 
     [Fact]
@@ -158,12 +158,12 @@ public sealed class LayoutTests
         var template = ui.Engine.Scene.CreateTemplate("burst");
         var burst = template.Root.AddComponent<UiRect>();
         burst.Place(UiAnchor.BottomLeft, new Vector2(7, 7), new Vector2(40, 40));
-        ui.Frame();   // the spawner has been on screen for a while
+        ui.Frames();   // the spawner has been on screen for a while
 
         var copy = ui.Engine.Scene.Instantiate(template, new Vector3(120, 700, 0), Quaternion.Identity, spawner.Transform);
         ui.Canvas.Layout();
 
-        Near(new Vector2(120, 700), copy.GetComponent<UiRect>()!.PicturePosition);
+        Near(new Vector2(120, 700), copy.GetComponent<UiRect>()!.PicturePosition, 1e-3f);
     }
 
     [Fact]
@@ -173,11 +173,11 @@ public sealed class LayoutTests
         var r = ui.Rect("r", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(80, 80));
         ui.Engine.Tweens.AnchorPosition(r, new Vector2(0, 300), 0.5f).SetEase(Ease.Linear);
 
-        ui.Frame(16);   // a little past half of it
+        ui.Frames(16);   // a little past half of it
         Assert.InRange(r.AnchoredPosition.Y, 120f, 200f);
-        ui.Frame(30);
-        Near(new Vector2(0, 300), r.AnchoredPosition);
-        Near(ui.Px(540, 1260), r.PicturePosition);
+        ui.Frames(30);
+        Near(new Vector2(0, 300), r.AnchoredPosition, 1e-3f);
+        Near(ui.Px(540, 1260), r.PicturePosition, 1e-3f);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class ScrollViewTests : IDisposable
         column.FitHeight = true;
         for (int i = 0; i < 10; i++) ui.Button("row" + i, UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(10, 100), clicks, content);
         scroll.Content = content;
-        ui.Frame();
+        ui.Frames();
     }
 
     public void Dispose() => ui.Dispose();
@@ -34,24 +34,24 @@ public sealed class ScrollViewTests : IDisposable
     [Fact]
     public void Dragging_moves_the_content_within_its_bounds()
     {
-        Near(1000, content.Size.Y);
-        Near(1f, scroll.ScrollPosition);
+        Near(1000, content.Size.Y, 1e-3f);
+        Near(1f, scroll.ScrollPosition, 1e-3f);
 
         ui.Press(ui.Px(540, 800));
         ui.MoveTo(ui.Px(540, 1000));             // 200 up: the content follows
-        Near(200, content.AnchoredPosition.Y);
-        Near(1f - 200f / 600f, scroll.ScrollPosition);
+        Near(200, content.AnchoredPosition.Y, 1e-3f);
+        Near(1f - 200f / 600f, scroll.ScrollPosition, 1e-3f);
         ui.MoveTo(ui.Px(540, 2000));             // far beyond: stops with its bottom on the viewport's bottom
         ui.Release(ui.Px(540, 2000));
-        ui.Frame(30);
-        Near(600, content.AnchoredPosition.Y);
-        Near(0f, scroll.ScrollPosition);
+        ui.Frames(30);
+        Near(600, content.AnchoredPosition.Y, 1e-3f);
+        Near(0f, scroll.ScrollPosition, 1e-3f);
 
         ui.Press(ui.Px(540, 1100));
         ui.MoveTo(ui.Px(540, 0));                // and its top on the viewport's top the other way
         ui.Release(ui.Px(540, 0));
-        ui.Frame(30);
-        Near(0, content.AnchoredPosition.Y);
+        ui.Frames(30);
+        Near(0, content.AnchoredPosition.Y, 1e-3f);
         Assert.Empty(clicks);
     }
 
@@ -87,7 +87,7 @@ public sealed class ScrollViewTests : IDisposable
         Assert.DoesNotContain(draw.Items.ToArray(), i => i.Element == RowRect(5));
 
         scroll.ScrollToBottom();
-        ui.Frame();
+        ui.Frames();
         Assert.Equal(RowRect(7), ui.Ui.Raycast(ui.Px(540, 1000)));
     }
 
@@ -100,10 +100,10 @@ public sealed class ScrollViewTests : IDisposable
         for (int i = 1; i <= 5; i++) ui.MoveTo(ui.Px(540, 800 + 20 * i));
         ui.Release(ui.Px(540, 900));
         float atRelease = content.AnchoredPosition.Y;
-        ui.Frame(5);
+        ui.Frames(5);
         float later = content.AnchoredPosition.Y;
         Assert.True(later > atRelease + 10f, $"{later} after {atRelease}");
-        ui.Frame(300);
+        ui.Frames(300);
         Assert.Equal(0f, scroll.Velocity);
         Assert.InRange(content.AnchoredPosition.Y, later, 600f);
     }
@@ -115,9 +115,9 @@ public sealed class ScrollViewTests : IDisposable
         ui.Press(ui.Px(540, 1000));
         ui.MoveTo(ui.Px(540, 1100));
         ui.Release(ui.Px(540, 1100));
-        ui.Frame(10);
-        Near(0, content.AnchoredPosition.Y);
-        Near(1f, scroll.ScrollPosition);
+        ui.Frames(10);
+        Near(0, content.AnchoredPosition.Y, 1e-3f);
+        Near(1f, scroll.ScrollPosition, 1e-3f);
     }
 
     private static UiDrawItem FindItem(UiDrawList draw, UiRect element)

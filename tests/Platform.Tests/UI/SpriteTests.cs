@@ -33,11 +33,11 @@ public sealed class SpriteTests
     public void Rounded_rectangle_distances_are_exact()
     {
         var shape = UiSprite.RoundedRectangle(20);
-        Near(-50f, shape.SignedDistance(new Vector2(50, 50), Square));
-        Near(5f, shape.SignedDistance(new Vector2(105, 50), Square));
-        Near(MathF.Sqrt(2f) * 20f - 20f, shape.SignedDistance(new Vector2(0, 0), Square));
+        Near(-50f, shape.SignedDistance(new Vector2(50, 50), Square), 1e-3f);
+        Near(5f, shape.SignedDistance(new Vector2(105, 50), Square), 1e-3f);
+        Near(MathF.Sqrt(2f) * 20f - 20f, shape.SignedDistance(new Vector2(0, 0), Square), 1e-3f);
         // The radius stays in canvas units on a larger rectangle.
-        Near(MathF.Sqrt(2f) * 20f - 20f, shape.SignedDistance(new Vector2(0, 0), new Vector2(400, 300)));
+        Near(MathF.Sqrt(2f) * 20f - 20f, shape.SignedDistance(new Vector2(0, 0), new Vector2(400, 300)), 1e-3f);
     }
 
     [Theory]

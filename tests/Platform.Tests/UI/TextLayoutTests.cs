@@ -38,7 +38,7 @@ public sealed class TextLayoutTests : IDisposable
     {
         var label = Label("one\n\nthree", 500, 500);
         Assert.Equal(new[] { 0f, 40f }, label.Pieces.Select(p => p.Position.Y));
-        Near(new Vector2(50, 60), label.GetPreferredSize(500));
+        Near(new Vector2(50, 60), label.GetPreferredSize(500), 1e-3f);
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class TextLayoutTests : IDisposable
         label.Wrap = false;
         ui.Canvas.Layout();
         Assert.Equal("hello world again", Lines(label));
-        Near(new Vector2(170, 20), label.GetPreferredSize(100));
+        Near(new Vector2(170, 20), label.GetPreferredSize(100), 1e-3f);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed class TextLayoutTests : IDisposable
     public void Alignment_places_the_block_in_the_rectangle(UiAlignment alignment, float x, float y)
     {
         var label = Label("abc", 100, 100, alignment);
-        Near(new Vector2(x, y), label.Pieces[0].Position);
+        Near(new Vector2(x, y), label.Pieces[0].Position, 1e-3f);
     }
 
     [Fact]
@@ -72,8 +72,8 @@ public sealed class TextLayoutTests : IDisposable
     {
         var label = Label("ab cdef", 60, 100, UiAlignment.UpperRight);
         Assert.Equal(2, label.Pieces.Count);
-        Near(40, label.Pieces[0].Position.X);   // "ab" (20 wide) against the right edge
-        Near(20, label.Pieces[1].Position.X);   // "cdef" (40 wide)
+        Near(40, label.Pieces[0].Position.X, 1e-3f);   // "ab" (20 wide) against the right edge
+        Near(20, label.Pieces[1].Position.X, 1e-3f);   // "cdef" (40 wide)
     }
 
     [Fact]
@@ -82,10 +82,10 @@ public sealed class TextLayoutTests : IDisposable
         var label = Label("<size=40>A</size>b c", 500, 500);
         var big = label.Pieces[0];
         var small = label.Pieces[1];
-        Near(new Vector2(0, 0), big.Position);
-        Near(40, big.Height);
-        Near(new Vector2(20, 20), small.Position);   // after the 20-unit "A", its bottom on the same line
-        Near(new Vector2(50, 40), label.GetPreferredSize());
+        Near(new Vector2(0, 0), big.Position, 1e-3f);
+        Near(40, big.Height, 1e-3f);
+        Near(new Vector2(20, 20), small.Position, 1e-3f);   // after the 20-unit "A", its bottom on the same line
+        Near(new Vector2(50, 40), label.GetPreferredSize(), 1e-3f);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class TextLayoutTests : IDisposable
         Assert.Equal("xyyz/w", Lines(label));
         Assert.True(label.Pieces[1].Bold);
         Assert.False(label.Pieces[0].Bold);
-        Near(10 + 22, label.Pieces[2].Position.X);   // after "x" (10) and bold "yy" (2 x 11)
+        Near(10 + 22, label.Pieces[2].Position.X, 1e-3f);   // after "x" (10) and bold "yy" (2 x 11)
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public sealed class TextLayoutTests : IDisposable
         var sprite = label.Pieces[0];
         Assert.True(sprite.IsSprite);
         Assert.Equal("warning", sprite.Text);
-        Near(20, sprite.Width);
-        Near(20, label.Pieces[1].Position.X);
+        Near(20, sprite.Width, 1e-3f);
+        Near(20, label.Pieces[1].Position.X, 1e-3f);
     }
 
     [Fact]
@@ -146,10 +146,10 @@ public sealed class TextLayoutTests : IDisposable
     {
         var label = Label("abc", 100, 100, UiAlignment.MiddleCenter);   // "abc" spans x 35..65, y 40..60
         var measurer = ui.Ui.TextMeasurer;
-        Near(new Vector2(35, 40), label.GetCaret(0, measurer).Top);
-        Near(new Vector2(55, 40), label.GetCaret(2, measurer).Top);
-        Near(new Vector2(65, 40), label.GetCaret(3, measurer).Top);
-        Near(20, label.GetCaret(3, measurer).Height);
+        Near(new Vector2(35, 40), label.GetCaret(0, measurer).Top, 1e-3f);
+        Near(new Vector2(55, 40), label.GetCaret(2, measurer).Top, 1e-3f);
+        Near(new Vector2(65, 40), label.GetCaret(3, measurer).Top, 1e-3f);
+        Near(20, label.GetCaret(3, measurer).Height, 1e-3f);
 
         Assert.Equal(0, label.GetIndexAt(new Vector2(0, 50), measurer));
         Assert.Equal(1, label.GetIndexAt(new Vector2(46, 50), measurer));

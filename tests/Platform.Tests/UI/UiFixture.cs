@@ -3,22 +3,19 @@ using System.Numerics;
 namespace Deflecto.Platform.Tests;
 
 /// <summary>An engine with one canvas and helpers to build interface objects and drive the pointer frame by frame.</summary>
-public sealed class UiFixture : IDisposable
+public sealed class UiFixture : EngineFixture
 {
-    public readonly Engine Engine;
     public readonly Canvas Canvas;
 
     public UiFixture(float pictureWidth = 540f, float pictureHeight = 960f)
     {
-        Engine = new Engine();
         Engine.Ui.PictureSize = new Vector2(pictureWidth, pictureHeight);
         Canvas = Canvas.Create(Engine.Scene);
     }
 
+    public Engine Engine => engine;
     public InputState Input => Engine.Input;
     public UiEvents Ui => Engine.Ui;
-
-    public void Dispose() => Engine.Dispose();
 
     /// <summary>A rectangle at a preset, anchored position and size (canvas units), under the canvas or a parent.</summary>
     public UiRect Rect(string name, UiAnchor anchor, Vector2 position, Vector2 size, UiRect? parent = null)
@@ -51,11 +48,6 @@ public sealed class UiFixture : IDisposable
 
     /// <summary>The picture point of a canvas point (canvas units, y up from the bottom left).</summary>
     public Vector2 Px(float canvasX, float canvasY) => Canvas.CanvasToPicture(new Vector2(canvasX, canvasY));
-
-    public void Frame(int count = 1)
-    {
-        for (int i = 0; i < count; i++) Engine.Step();
-    }
 
     public void Press(Vector2 picturePoint)
     {
@@ -102,10 +94,4 @@ public sealed class UiFixture : IDisposable
         r.GetPictureCorners(c);
         return UiBox.FromMinMax(Vector2.Min(c[0], c[2]), Vector2.Max(c[0], c[2]));
     }
-
-    public static void Near(float expected, float actual, float tolerance = 1e-3f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    public static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

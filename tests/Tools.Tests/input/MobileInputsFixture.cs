@@ -15,29 +15,20 @@ public sealed class InputTicker : Behaviour
 /// and a journal of notifications and log lines. Positions in the helpers are screen pixels of the reference phone
 /// (y up); they are turned into the 540 x 960 picture pixels (y down) that the engine's input carries.
 /// </summary>
-public abstract class MobileInputsFixture : IDisposable
+public abstract class MobileInputsFixture : EngineFixture
 {
     protected const float Frame = 1f / 60f;
 
-    protected readonly Log log = new();
     protected readonly List<string> logged = new();
     protected readonly List<string> heard = new();
-    protected readonly Engine engine;
     protected readonly InputTicker ticker;
 
-    protected MobileInputsFixture()
+    protected MobileInputsFixture() : base(Frame)
     {
-        log.MessageLogged += m => logged.Add(m.Text);
-        engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore(), Log = log });
+        engine.Log.MessageLogged += m => logged.Add(m.Text);
         ticker = engine.Scene.CreateObject("input").AddComponent<InputTicker>();
         engine.Step(Frame);
         logged.Clear();
-    }
-
-    public virtual void Dispose()
-    {
-        if (Engine.Current == engine) engine.Dispose();
-        log.Dispose();
     }
 
     /// <summary>A screen point of the reference phone as a point of the 540 x 960 picture.</summary>

@@ -115,19 +115,25 @@ public sealed class MobileInputsTests : MobileInputsFixture
     }
 
     [Theory]
-    [InlineData(true, 499f, false)]
-    [InlineData(true, 500f, true)]
-    [InlineData(false, 499f, false)]
-    [InlineData(false, 500f, true)]
-    public void A_release_makes_a_swipe_from_500_pixels(bool touch, float length, bool swipes)
+    [InlineData(true, 500f)]
+    [InlineData(false, 500f)]
+    public void A_release_makes_a_swipe_from_500_pixels(bool touch, float length)
     {
         Listen();
         Gesture(touch, A, A + new Vector2(length, 0f));
 
-        var expected = new List<string> { $"tap {A.X} {A.Y}" };
-        if (swipes) expected.Add($"swipe RIGHT {length}");
-        expected.Add($"up {A.X + length} {A.Y}");
-        Assert.Equal(expected, heard);
+        Assert.Equal([$"tap {A.X} {A.Y}", $"swipe RIGHT {length}", $"up {A.X + length} {A.Y}"], heard);
+    }
+
+    [Theory]
+    [InlineData(true, 499f)]
+    [InlineData(false, 499f)]
+    public void A_release_short_of_500_pixels_makes_no_swipe(bool touch, float length)
+    {
+        Listen();
+        Gesture(touch, A, A + new Vector2(length, 0f));
+
+        Assert.Equal([$"tap {A.X} {A.Y}", $"up {A.X + length} {A.Y}"], heard);
     }
 
     // An upward stroke on the glass runs towards the top of the picture, where picture y is smallest.

@@ -7,8 +7,27 @@ public sealed class SwipeInfoTests
 {
     private static readonly Vector2 Origin = new(300f, 700f);
 
-    // Strokes of 600 pixels from an off-centre point, given as degrees clockwise from up. A null direction marks the
-    // diagonals, which sit exactly on a range boundary where float rounding may fall either side.
+    /// <summary>A stroke of 600 pixels from <see cref="Origin"/>, heading <paramref name="heading"/> degrees clockwise from up.</summary>
+    private static (SwipeInfo Swipe, Vector2 End) Stroke(float heading)
+    {
+        float radians = heading * MathF.PI / 180f;
+        var end = Origin + 600f * new Vector2(MathF.Sin(radians), MathF.Cos(radians));
+        var swipe = new SwipeInfo();
+        swipe.Start(Origin);
+        swipe.End(end);
+        return (swipe, end);
+    }
+
+    private static void AssertEnded(SwipeInfo swipe, float angle, Vector2 end)
+    {
+        Assert.Equal(angle, swipe.angle, 0.01f);
+        Assert.Equal(600f, swipe.length, 0.01f);
+        Assert.True(swipe.ended && !swipe.started && !swipe.cancelled);
+        Assert.Equal(Origin, swipe.start);
+        Assert.Equal(end, swipe.end);
+    }
+
+    // Strokes of 600 pixels from an off-centre point, given as degrees clockwise from up.
     [Theory]
     [InlineData(0f, 0f, SwipeInfo.Direction.UP)]
     [InlineData(90f, 90f, SwipeInfo.Direction.RIGHT)]
@@ -21,24 +40,25 @@ public sealed class SwipeInfoTests
     [InlineData(150f, 150f, SwipeInfo.Direction.DOWN)]
     [InlineData(200f, 200f, SwipeInfo.Direction.DOWN)]
     [InlineData(240f, 240f, SwipeInfo.Direction.LEFT)]
-    [InlineData(45f, 45f, null)]
-    [InlineData(135f, 135f, null)]
-    [InlineData(225f, 225f, null)]
-    [InlineData(315f, 315f, null)]
-    public void A_stroke_gets_its_clockwise_angle_length_and_direction(float heading, float angle, SwipeInfo.Direction? direction)
+    public void A_stroke_gets_its_clockwise_angle_length_and_direction(float heading, float angle, SwipeInfo.Direction direction)
     {
-        float radians = heading * MathF.PI / 180f;
-        var end = Origin + 600f * new Vector2(MathF.Sin(radians), MathF.Cos(radians));
-        var swipe = new SwipeInfo();
-        swipe.Start(Origin);
-        swipe.End(end);
+        var (swipe, end) = Stroke(heading);
 
-        Assert.Equal(angle, swipe.angle, 0.01f);
-        Assert.Equal(600f, swipe.length, 0.01f);
-        if (direction is not null) Assert.Equal(direction, swipe.direction);
-        Assert.True(swipe.ended && !swipe.started && !swipe.cancelled);
-        Assert.Equal(Origin, swipe.start);
-        Assert.Equal(end, swipe.end);
+        AssertEnded(swipe, angle, end);
+        Assert.Equal(direction, swipe.direction);
+    }
+
+    // The diagonals sit exactly on a range boundary, where float rounding may fall either side: no direction is asked.
+    [Theory]
+    [InlineData(45f, 45f)]
+    [InlineData(135f, 135f)]
+    [InlineData(225f, 225f)]
+    [InlineData(315f, 315f)]
+    public void A_diagonal_stroke_gets_its_clockwise_angle_and_length(float heading, float angle)
+    {
+        var (swipe, end) = Stroke(heading);
+
+        AssertEnded(swipe, angle, end);
     }
 
     [Theory]

@@ -72,29 +72,37 @@ public sealed class PrefsArraysLayoutTests : PrefsArraysEngineTests
         Assert.Empty(lines);
     }
 
-    [Theory]
-    [InlineData(255, true)]
-    [InlineData(256, false)]
-    public void Strings_up_to_255_code_units_are_stored_longer_ones_refuse_the_array(int length, bool stored)
+    /// <summary>A string of <paramref name="length"/> UTF-16 code units, made of surrogate pairs, which count as two units each, as in the length byte.</summary>
+    private static string CodeUnits(int length)
+    {
+        string text = string.Concat(Enumerable.Repeat("😀", length / 2)) + (length % 2 == 1 ? "x" : "");
+        Assert.Equal(length, text.Length);
+        return text;
+    }
+
+    [Fact]
+    public void Strings_up_to_255_code_units_are_stored()
+    {
+        PrefsArrays.SetStringArray("k", ["before"]);
+        string text = CodeUnits(255);
+
+        Assert.True(PrefsArrays.SetStringArray("k", ["", text, "after"]));
+
+        Assert.Equal(["", text, "after"], PrefsArrays.GetStringArray("k"));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void A_string_longer_than_255_code_units_refuses_the_array()
     {
         PrefsArrays.SetStringArray("k", ["before"]);
         string before = store.GetString("k");
-        // Surrogate pairs count as two units each, as in the length byte.
-        string text = string.Concat(Enumerable.Repeat("😀", length / 2)) + (length % 2 == 1 ? "x" : "");
-        Assert.Equal(length, text.Length);
+        string text = CodeUnits(256);
 
-        Assert.Equal(stored, PrefsArrays.SetStringArray("k", ["", text, "after"]));
+        Assert.False(PrefsArrays.SetStringArray("k", ["", text, "after"]));
 
-        if (stored)
-        {
-            Assert.Equal(["", text, "after"], PrefsArrays.GetStringArray("k"));
-            Assert.Empty(lines);
-        }
-        else
-        {
-            Assert.Equal(before, store.GetString("k"));
-            AssertErrors("Strings cannot be longer than 255 characters when setting k");
-        }
+        Assert.Equal(before, store.GetString("k"));
+        AssertErrors("Strings cannot be longer than 255 characters when setting k");
     }
 
     [Theory]
@@ -115,16 +123,36 @@ public sealed class PrefsArraysLayoutTests : PrefsArraysEngineTests
     }
 
     [Theory]
-    [InlineData(false, 0L, 0x0000_0003_0000_0000L)]
-    [InlineData(false, 0x0000_0007_0000_0009L, 0x0000_0003_0000_0009L)]
-    [InlineData(false, -1L, 0x0000_0003_FFFF_FFFFL)]
-    [InlineData(true, 0L, 5L)]
-    [InlineData(true, 0x0000_0007_0000_0009L, 0x0000_0007_0000_0005L)]
-    public void Each_missing_half_of_a_long_comes_from_the_default_on_its_own(bool onlyLow, long defaultValue, long expected)
+    [InlineData(0L, 0x0000_0003_0000_0000L)]
+    [InlineData(0x0000_0007_0000_0009L, 0x0000_0003_0000_0009L)]
+    [InlineData(-1L, 0x0000_0003_FFFF_FFFFL)]
+    public void A_missing_low_half_of_a_long_comes_from_the_default_on_its_own(long defaultValue, long expected)
     {
-        store.SetInt(onlyLow ? "k_lowBits" : "k_highBits", onlyLow ? 5 : 3);
+        store.SetInt("k_highBits", 3);
         Assert.Equal(expected, PrefsArrays.GetLong("k", defaultValue));
-        if (defaultValue == 0) Assert.Equal(expected, PrefsArrays.GetLong("k"));
+    }
+
+    [Theory]
+    [InlineData(0L, 5L)]
+    [InlineData(0x0000_0007_0000_0009L, 0x0000_0007_0000_0005L)]
+    public void A_missing_high_half_of_a_long_comes_from_the_default_on_its_own(long defaultValue, long expected)
+    {
+        store.SetInt("k_lowBits", 5);
+        Assert.Equal(expected, PrefsArrays.GetLong("k", defaultValue));
+    }
+
+    [Fact]
+    public void Without_a_default_a_missing_low_half_of_a_long_reads_as_zero()
+    {
+        store.SetInt("k_highBits", 3);
+        Assert.Equal(0x0000_0003_0000_0000L, PrefsArrays.GetLong("k"));
+    }
+
+    [Fact]
+    public void Without_a_default_a_missing_high_half_of_a_long_reads_as_zero()
+    {
+        store.SetInt("k_lowBits", 5);
+        Assert.Equal(5L, PrefsArrays.GetLong("k"));
     }
 
     [Theory]

@@ -166,40 +166,53 @@ public sealed class PrefsArraysReadTests : PrefsArraysEngineTests
     }
 
     [Theory]
-    [InlineData("02 03000000 05 FF", new[] { true, false, true }, null)]
-    [InlineData("02 00000000", new bool[0], null)]
-    [InlineData("02 000000", new bool[0], Corrupt)]
-    [InlineData("01 00000000", new bool[0], "k is not a boolean array")]
-    [InlineData("02 FFFFFFFF 00", new bool[0], Corrupt)]
-    // More elements than the block has bits for: a damaged count, not a reason to conjure falses.
-    [InlineData("02 09000000 0D", new bool[0], Corrupt)]
-    [InlineData("02 FFFFFF7F 00", new bool[0], Corrupt)]
-    public void A_bool_block_is_cut_to_its_count_and_a_count_it_cannot_hold_is_damage(string block, bool[] expected, string? line)
+    [InlineData("02 03000000 05 FF", new[] { true, false, true })]
+    [InlineData("02 00000000", new bool[0])]
+    public void A_bool_block_is_cut_to_its_count(string block, bool[] expected)
     {
         store.SetString("k", Convert.ToBase64String(Hex(block)));
         Assert.Equal(expected, PrefsArrays.GetBoolArray("k"));
-        if (line is null) Assert.Empty(lines);
-        else AssertErrors(line);
+        Assert.Empty(lines);
     }
 
     [Theory]
-    [InlineData("AwI=|abcd", new[] { "ab" }, null)]
-    [InlineData("AwIA|ab", new[] { "ab", "" }, null)]
-    [InlineData("Aw==|", new string[0], null)]
-    [InlineData("Aw==", new string[0], Corrupt)]
-    [InlineData("Aw=|", new string[0], Corrupt)]
-    [InlineData("|Aw==", new string[0], Corrupt)]
-    [InlineData("AwI=|a", new string[0], Corrupt)]
-    [InlineData("AwED|ab", new string[0], Corrupt)]
-    [InlineData("A w=|a", new string[0], Corrupt)]
-    [InlineData("AQ==|", new string[0], "k is not a string array")]
-    public void A_string_array_text_is_split_at_its_first_bar_and_strings_that_run_past_the_end_are_damage(
-        string text, string[] expected, string? line)
+    [InlineData("02 000000", Corrupt)]
+    [InlineData("01 00000000", "k is not a boolean array")]
+    [InlineData("02 FFFFFFFF 00", Corrupt)]
+    // More elements than the block has bits for: a damaged count, not a reason to conjure falses.
+    [InlineData("02 09000000 0D", Corrupt)]
+    [InlineData("02 FFFFFF7F 00", Corrupt)]
+    public void A_bool_block_with_a_count_it_cannot_hold_is_damage(string block, string line)
+    {
+        store.SetString("k", Convert.ToBase64String(Hex(block)));
+        Assert.Empty(PrefsArrays.GetBoolArray("k"));
+        AssertErrors(line);
+    }
+
+    [Theory]
+    [InlineData("AwI=|abcd", new[] { "ab" })]
+    [InlineData("AwIA|ab", new[] { "ab", "" })]
+    [InlineData("Aw==|", new string[0])]
+    public void A_string_array_text_is_split_at_its_first_bar(string text, string[] expected)
     {
         store.SetString("k", text);
         Assert.Equal(expected, PrefsArrays.GetStringArray("k"));
-        if (line is null) Assert.Empty(lines);
-        else AssertErrors(line);
+        Assert.Empty(lines);
+    }
+
+    [Theory]
+    [InlineData("Aw==", Corrupt)]
+    [InlineData("Aw=|", Corrupt)]
+    [InlineData("|Aw==", Corrupt)]
+    [InlineData("AwI=|a", Corrupt)]
+    [InlineData("AwED|ab", Corrupt)]
+    [InlineData("A w=|a", Corrupt)]
+    [InlineData("AQ==|", "k is not a string array")]
+    public void A_string_array_text_without_its_bar_or_with_strings_that_run_past_the_end_is_damage(string text, string line)
+    {
+        store.SetString("k", text);
+        Assert.Empty(PrefsArrays.GetStringArray("k"));
+        AssertErrors(line);
     }
 
     [Fact]

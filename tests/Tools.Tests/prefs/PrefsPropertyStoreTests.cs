@@ -49,17 +49,21 @@ public sealed class PrefsPropertyStoreTests : PrefsPropertyFixture
     }
 
     [Theory]
-    [InlineData(null, false, false)]
-    [InlineData(null, true, true)]
     [InlineData(1, false, true)]
     [InlineData(0, true, false)]
     [InlineData(2, true, false)]
     [InlineData(-1, true, false)]
-    public void A_bool_is_true_only_for_an_int_entry_of_1(int? entry, bool defaultValue, bool expected)
+    public void A_bool_is_true_only_for_an_int_entry_of_1(int stored, bool defaultValue, bool expected)
     {
-        if (entry is int stored) store.SetInt("flag", stored);
+        store.SetInt("flag", stored);
         Assert.Equal(expected, new Bool("flag", defaultValue).Value);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bool_without_an_entry_is_its_default(bool defaultValue) =>
+        Assert.Equal(defaultValue, new Bool("flag", defaultValue).Value);
 
     [Theory]
     [InlineData(true, 1)]
@@ -87,15 +91,19 @@ public sealed class PrefsPropertyStoreTests : PrefsPropertyFixture
         Assert.Equal(value, new Long("big", 5).Value);
     }
 
-    [Theory]
-    [InlineData(true, false, 0x0000_0007_0000_0009L)]
-    [InlineData(false, true, 0x0000_0003_0000_0002L)]
-    public void Each_absent_half_of_a_long_falls_back_to_that_half_of_the_default(bool low, bool high, long expected)
+    // The default's halves are 7 (high) and 2 (low); the entries planted are 9 (low) and 3 (high).
+    [Fact]
+    public void An_absent_high_half_of_a_long_falls_back_to_that_half_of_the_default()
     {
-        // The default's halves are 7 and 2; the entries planted are 9 (low) and 3 (high).
-        if (low) store.SetInt("big_lowBits", 9);
-        if (high) store.SetInt("big_highBits", 3);
-        Assert.Equal(expected, new Long("big", 0x0000_0007_0000_0002L).Value);
+        store.SetInt("big_lowBits", 9);
+        Assert.Equal(0x0000_0007_0000_0009L, new Long("big", 0x0000_0007_0000_0002L).Value);
+    }
+
+    [Fact]
+    public void An_absent_low_half_of_a_long_falls_back_to_that_half_of_the_default()
+    {
+        store.SetInt("big_highBits", 3);
+        Assert.Equal(0x0000_0003_0000_0002L, new Long("big", 0x0000_0007_0000_0002L).Value);
     }
 
     [Fact]

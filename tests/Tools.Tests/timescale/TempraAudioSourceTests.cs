@@ -35,40 +35,56 @@ public sealed class TempraAudioSourceTests : TimeScaleFixture
         Assert.Empty(problems);
     }
 
-    public enum Leave { DisableComponent, DeactivateObject, DestroyComponent, DestroyObject }
+    public static TheoryData<string, Action<TempraAudioSource>, Action<TempraAudioSource>> SwitchedOff => new()
+    {
+        { "component disabled", f => f.Enabled = false, f => f.Enabled = true },
+        { "object deactivated", f => f.Object.SetActive(false), f => f.Object.SetActive(true) },
+    };
 
     [Theory]
-    [InlineData(Leave.DisableComponent)]
-    [InlineData(Leave.DeactivateObject)]
-    [InlineData(Leave.DestroyComponent)]
-    [InlineData(Leave.DestroyObject)]
-    public void One_that_is_no_longer_enabled_stops_following_and_catches_up_when_enabled_again(Leave how)
+    [MemberData(nameof(SwitchedOff))]
+    public void One_switched_off_stops_following_and_catches_up_when_switched_on_again(
+        string _, Action<TempraAudioSource> off, Action<TempraAudioSource> on)
     {
         var follower = speaker.AddComponent<TempraAudioSource>();
         Tempra.TimeScale = 0.5f;
         Assert.Equal(0.5f, source.Pitch);
 
-        switch (how)
-        {
-            case Leave.DisableComponent: follower.Enabled = false; break;
-            case Leave.DeactivateObject: speaker.SetActive(false); break;
-            case Leave.DestroyComponent: engine.Scene.DestroyNow(follower); break;
-            case Leave.DestroyObject: engine.Scene.DestroyNow(speaker); break;
-        }
+        off(follower);
         Tempra.TimeScale = 0.1f;
         Tempra.DOTimescale(1f, 0.25f);
         Run(0.5f);
         Assert.Equal(0.5f, source.Pitch);
         Assert.Empty(problems);
 
-        if (how == Leave.DisableComponent) follower.Enabled = true;
-        else if (how == Leave.DeactivateObject) speaker.SetActive(true);
-        else return;
+        on(follower);
         // Enabling again sets the pitch at once, before any further change.
         Assert.Equal(Tempra.TimeScale, source.Pitch);
         Assert.Equal(1f, source.Pitch, 6);
         Tempra.TimeScale = 0.3f;
         Assert.Equal(0.3f, source.Pitch);
+    }
+
+    public static TheoryData<string, Action<TempraAudioSource>> Destroyed => new()
+    {
+        { "component destroyed", f => f.Scene!.DestroyNow(f) },
+        { "object destroyed", f => f.Scene!.DestroyNow(f.Object) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Destroyed))]
+    public void One_destroyed_stops_following(string _, Action<TempraAudioSource> destroy)
+    {
+        var follower = speaker.AddComponent<TempraAudioSource>();
+        Tempra.TimeScale = 0.5f;
+        Assert.Equal(0.5f, source.Pitch);
+
+        destroy(follower);
+        Tempra.TimeScale = 0.1f;
+        Tempra.DOTimescale(1f, 0.25f);
+        Run(0.5f);
+        Assert.Equal(0.5f, source.Pitch);
+        Assert.Empty(problems);
     }
 
     [Fact]

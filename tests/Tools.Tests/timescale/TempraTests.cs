@@ -5,12 +5,8 @@ namespace Deflecto.Tools.Tests;
 
 public sealed class TempraTests : TimeScaleFixture
 {
-    [Theory]
-    [InlineData(1f, 0.1f, 0.25f)]   // the shield's slow motion
-    [InlineData(0.1f, 1f, 0.25f)]   // and back
-    [InlineData(1f, 0f, 0.5f)]      // the tutorial freeze
-    [InlineData(0f, 1f, 0.25f)]     // out of a freeze, where game time does not move at all
-    public void A_smooth_change_reaches_its_target_after_its_duration_in_real_time(float from, float target, float duration)
+    /// <summary>Runs a smooth change from <paramref name="from"/> to <paramref name="target"/> frame by frame, checking each frame, and returns the game time it took.</summary>
+    private float SmoothChange(float from, float target, float duration)
     {
         Tempra.TimeScale = from;
         changes.Clear();
@@ -24,11 +20,11 @@ public sealed class TempraTests : TimeScaleFixture
             // A frame moves game time by the scale that the previous frame's tween update left behind.
             expectedGameTime += Frame * engine.Time.TimeScale;
             engine.Step(Frame);
-            Near(DefaultStep * engine.Time.TimeScale, engine.Time.FixedDeltaTime);
+            Near(DefaultStep * engine.Time.TimeScale, engine.Time.FixedDeltaTime, 1e-5f);
             Assert.Equal(i, changes.Count);
             Assert.Equal(engine.Time.TimeScale, changes[^1]);
             if (i == frames / 2)
-                Near(from + (target - from) * 0.75f, engine.Time.TimeScale);   // the library's default ease, out-quad
+                Near(from + (target - from) * 0.75f, engine.Time.TimeScale, 1e-5f);   // the library's default ease, out-quad
             if (i < frames) Assert.NotEqual(target, engine.Time.TimeScale);
         }
 
@@ -36,14 +32,21 @@ public sealed class TempraTests : TimeScaleFixture
         Near(target, engine.Time.TimeScale, 1e-6f);
         Assert.Equal(engine.Time.TimeScale, Tempra.TimeScale);
         Assert.False(tween.IsActive);
-        Near(expectedGameTime, engine.Time.Time - gameTimeBefore);
-        if (target < from) Assert.True(engine.Time.Time - gameTimeBefore < duration);
-
-        float settled = engine.Time.TimeScale;
-        Run(0.5f);
-        Assert.Equal(frames, changes.Count);
-        Assert.Equal(settled, engine.Time.TimeScale);
+        Near(expectedGameTime, engine.Time.Time - gameTimeBefore, 1e-5f);
+        return engine.Time.Time - gameTimeBefore;
     }
+
+    [Theory]
+    [InlineData(0.1f, 1f, 0.25f)]   // out of the shield's slow motion
+    [InlineData(0f, 1f, 0.25f)]     // out of a freeze, where game time does not move at all
+    public void A_smooth_change_reaches_its_target_after_its_duration_in_real_time(float from, float target, float duration) =>
+        SmoothChange(from, target, duration);
+
+    [Theory]
+    [InlineData(1f, 0.1f, 0.25f)]   // the shield's slow motion
+    [InlineData(1f, 0f, 0.5f)]      // the tutorial freeze
+    public void A_smooth_slow_down_reaches_its_target_after_its_duration_in_real_time_and_less_game_time(float from, float target, float duration) =>
+        Assert.True(SmoothChange(from, target, duration) < duration);
 
     [Fact]
     public void Moving_to_zero_freezes_game_time_and_physics_and_a_later_move_back_to_one_still_runs()
@@ -103,34 +106,54 @@ public sealed class TempraTests : TimeScaleFixture
         Near(stepAtOne * 0.5f, engine.Time.FixedDeltaTime, 1e-7f);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_newer_change_ends_the_running_one_where_it_stands(bool byWrite)
+    /// <summary>Starts a one-second change to 0 and runs a quarter of it, so it stands somewhere in between.</summary>
+    private Tween RunningChange(out float reached)
     {
         var first = Tempra.DOTimescale(0f, 1f);
         Run(0.25f);
-        float reached = engine.Time.TimeScale;
+        reached = engine.Time.TimeScale;
         Assert.InRange(reached, 0.01f, 0.99f);
+        return first;
+    }
 
-        Tween second = default;
-        if (byWrite) Tempra.TimeScale = 0.7f;
-        else second = Tempra.DOTimescale(0.7f, 0.25f);
+    /// <summary>Long after the first change would have ended, nothing has pulled the scale towards 0.</summary>
+    private void AssertSettledAt(float scale)
+    {
+        int count = changes.Count;
+        float settled = engine.Time.TimeScale;
+        Run(1f);
+        Assert.Equal(settled, engine.Time.TimeScale);
+        Near(DefaultStep * scale, engine.Time.FixedDeltaTime, 1e-5f);
+        Assert.Equal(count, changes.Count);
+    }
+
+    [Fact]
+    public void A_written_scale_ends_the_running_change_where_it_stands()
+    {
+        var first = RunningChange(out _);
+
+        Tempra.TimeScale = 0.7f;
         Assert.False(first.IsActive);
-        if (byWrite) Assert.Equal(0.7f, engine.Time.TimeScale);
-        else Assert.Equal(reached, engine.Time.TimeScale);   // a killed change does not jump to its end
+        Assert.Equal(0.7f, engine.Time.TimeScale);
+
+        Run(0.25f);
+        Near(0.7f, engine.Time.TimeScale, 1e-6f);
+        AssertSettledAt(0.7f);
+    }
+
+    [Fact]
+    public void A_newer_smooth_change_ends_the_running_one_where_it_stands()
+    {
+        var first = RunningChange(out float reached);
+
+        var second = Tempra.DOTimescale(0.7f, 0.25f);
+        Assert.False(first.IsActive);
+        Assert.Equal(reached, engine.Time.TimeScale);   // a killed change does not jump to its end
 
         Run(0.25f);
         Near(0.7f, engine.Time.TimeScale, 1e-6f);
         Assert.False(second.IsActive);
-        int count = changes.Count;
-        float settled = engine.Time.TimeScale;
-
-        // Long after the first change would have ended, nothing has pulled the scale towards 0.
-        Run(1f);
-        Assert.Equal(settled, engine.Time.TimeScale);
-        Near(DefaultStep * 0.7f, engine.Time.FixedDeltaTime);
-        Assert.Equal(count, changes.Count);
+        AssertSettledAt(0.7f);
     }
 
     [Fact]

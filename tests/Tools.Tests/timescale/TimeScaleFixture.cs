@@ -4,7 +4,7 @@ using PlumwickTools;
 namespace Deflecto.Tools.Tests;
 
 /// <summary>A headless engine, frames that floats hold exactly, and a record of every time-scale change.</summary>
-public abstract class TimeScaleFixture : IDisposable
+public abstract class TimeScaleFixture : EngineFixture
 {
     /// <summary>1/64 s: a quarter of a second is exactly 16 frames, so a change lands on its last frame.</summary>
     protected const float Frame = 1f / 64f;
@@ -12,34 +12,17 @@ public abstract class TimeScaleFixture : IDisposable
     /// <summary>The physics step of a new engine, at scale 1.</summary>
     protected const float DefaultStep = 0.02f;
 
-    protected readonly Log log = new();
-    protected readonly Engine engine;
     protected readonly List<float> changes = new();
     protected readonly List<string> problems = new();
 
-    protected TimeScaleFixture()
+    protected TimeScaleFixture() : base(Frame)
     {
-        engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore(), Log = log });
-        log.MessageLogged += m => { if (m.Level >= LogLevel.Warning) problems.Add(m.Text); };
+        engine.Log.MessageLogged += m => { if (m.Level >= LogLevel.Warning) problems.Add(m.Text); };
         // Subscribed after the engine has started, which forgets the listeners of earlier runs.
         Tempra.OnTimeScaleChanged += changes.Add;
     }
 
-    public void Dispose()
-    {
-        engine.Dispose();
-        log.Dispose();
-    }
-
     protected static int FramesIn(float seconds) => (int)MathF.Round(seconds / Frame);
-
-    protected void Run(float seconds)
-    {
-        for (int i = FramesIn(seconds); i > 0; i--) engine.Step(Frame);
-    }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-5f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
 
     /// <summary>Counts the physics steps it is given.</summary>
     protected sealed class StepCounter : Behaviour

@@ -179,23 +179,36 @@ public sealed class DOSequenceTests : TweenComponentFixture
         Near(1f, B);
     }
 
-    [Theory]
-    [InlineData(false, 1f, 1f)]
-    [InlineData(true, 0f, 0f)]
-    public void SetValues_sets_each_component_at_once_and_starts_nothing(bool forward, float expectedA, float expectedB)
+    [Fact]
+    public void SetValues_forward_sets_each_component_at_once_and_starts_nothing()
     {
         var component = Sequence("A W1 C I0:B");
-        if (forward) { a.SetToEndValue(); b.SetToEndValue(); }
-        component.SetValues(forward);
-        Assert.Equal(expectedA, A);
-        Assert.Equal(expectedB, B);
+        a.SetToEndValue();
+        b.SetToEndValue();
+        component.SetValues(true);
+        Assert.Equal(0f, A);
+        Assert.Equal(0f, B);
         Assert.Equal(0, engine.Tweens.Count);
         Assert.Equal(0, calls);
 
-        if (forward) component.SetToEndValue();
-        else component.SetToStartValue();
-        Assert.Equal(1f - expectedA, A);
-        Assert.Equal(1f - expectedB, B);
+        component.SetToEndValue();
+        Assert.Equal(1f, A);
+        Assert.Equal(1f, B);
+    }
+
+    [Fact]
+    public void SetValues_backwards_sets_each_component_at_once_and_starts_nothing()
+    {
+        var component = Sequence("A W1 C I0:B");
+        component.SetValues(false);
+        Assert.Equal(1f, A);
+        Assert.Equal(1f, B);
+        Assert.Equal(0, engine.Tweens.Count);
+        Assert.Equal(0, calls);
+
+        component.SetToStartValue();
+        Assert.Equal(0f, A);
+        Assert.Equal(0f, B);
     }
 
     [Fact]

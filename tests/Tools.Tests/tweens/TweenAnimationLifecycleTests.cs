@@ -25,21 +25,24 @@ public sealed class TweenAnimationLifecycleTests : TweenComponentFixture
         Near(playOnAwake ? 1f : 0f, o.Transform.LocalPosition.X);
     }
 
+    public static TheoryData<string, Action<DOLocalMoveX>, Action<DOLocalMoveX>> SwitchedOff => new()
+    {
+        { "the object switched off and on", m => m.Object.SetActive(false), m => m.Object.SetActive(true) },
+        { "the component itself", m => m.Enabled = false, m => m.Enabled = true },
+    };
+
     [Theory]
-    [InlineData(true)]    // the object switched off and on
-    [InlineData(false)]   // the component itself
-    public void Switching_back_on_puts_the_start_value_back(bool wholeObject)
+    [MemberData(nameof(SwitchedOff))]
+    public void Switching_back_on_puts_the_start_value_back(string _, Action<DOLocalMoveX> off, Action<DOLocalMoveX> on)
     {
         var mover = MoverX();
         mover.PlayForward();
         Run(1f);
         Near(1f, mover.Transform.LocalPosition.X);
 
-        if (wholeObject) mover.Object.SetActive(false);
-        else mover.Enabled = false;
+        off(mover);
         Near(1f, mover.Transform.LocalPosition.X);   // switching off changes nothing
-        if (wholeObject) mover.Object.SetActive(true);
-        else mover.Enabled = true;
+        on(mover);
         Near(0f, mover.Transform.LocalPosition.X);
     }
 

@@ -97,27 +97,27 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     public void Backwards_jumps_to_the_end_and_goes_to_the_start_and_forwards_the_other_way(string kind)
     {
         var s = Make(kind);
-        Near(s.Start, s.Read());   // shown at its start value once enabled
+        Near(s.Start, s.Read(), 1e-3f);   // shown at its start value once enabled
 
         // Never played before: it jumps to the end value and moves to the start value.
         var back = s.Animation.PlayBackwards();
         Assert.Equal(back, s.Animation.tweener);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         Run(0.5f);
-        Near(s.Mid, s.Read());
+        Near(s.Mid, s.Read(), 1e-3f);
         Run(0.5f);
-        Near(s.Start, s.Read());
+        Near(s.Start, s.Read(), 1e-3f);
         Assert.False(back.IsActive);
 
         var forward = s.Animation.PlayForward();
-        Near(s.Start, s.Read());
+        Near(s.Start, s.Read(), 1e-3f);
         Run(0.5f);
-        Near(s.Mid, s.Read());
+        Near(s.Mid, s.Read(), 1e-3f);
         Run(0.5f);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         Assert.False(forward.IsActive);
         Run(0.5f);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         Assert.Empty(errors);
     }
 
@@ -126,14 +126,14 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     {
         var s = Make(kind);
         s.Animation.SetToEndValue();
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         s.Animation.SetToStartValue();
-        Near(s.Start, s.Read());
+        Near(s.Start, s.Read(), 1e-3f);
         s.Animation.SetToStartValue(false);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         Assert.Equal(0, engine.Tweens.Count);
         Run(0.5f);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
     }
 
     [Theory, MemberData(nameof(Kinds))]
@@ -143,16 +143,16 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
         int firstCompleted = 0, firstKilled = 0, secondCompleted = 0;
         var first = s.Animation.PlayForward().OnComplete(() => firstCompleted++).OnKill(() => firstKilled++);
         Run(0.5f);
-        Near(s.Mid, s.Read());
+        Near(s.Mid, s.Read(), 1e-3f);
 
         var second = s.Animation.Play(true, true).OnComplete(() => secondCompleted++);
         Assert.False(first.IsActive);
         Assert.Equal(1, firstKilled);
-        Near(s.Start, s.Read());
+        Near(s.Start, s.Read(), 1e-3f);
         Run(0.5f);
-        Near(s.Mid, s.Read());   // a fresh full-length play, not the rest of the old one
+        Near(s.Mid, s.Read(), 1e-3f);   // a fresh full-length play, not the rest of the old one
         Run(0.5f);
-        Near(s.End, s.Read());
+        Near(s.End, s.Read(), 1e-3f);
         Assert.Equal(0, firstCompleted);
         Assert.Equal(1, secondCompleted);
         Assert.Equal(0, engine.Tweens.Count);
@@ -241,8 +241,21 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     /// <summary>Rises to 0.8 of the change by half time, with flat ends: nothing like any built-in ease at 0.5.</summary>
     private static Curve Bump() => new(new CurveKey(0f, 0f), new CurveKey(0.5f, 0.8f), new CurveKey(1f, 1f));
 
+    [Fact]
+    public void With_the_ease_unset_the_curve_shapes_the_play()
+    {
+        var mover = MoverX(c => { c.ease = Ease.Unset; c.curve = Bump(); });
+        var tween = mover.PlayForward();
+        Run(0.25f);
+        Near(Bump().Evaluate(0.25f), mover.Transform.LocalPosition.X);
+        Run(0.25f);
+        Near(0.8f, mover.Transform.LocalPosition.X);
+        Run(0.5f);
+        Near(1f, mover.Transform.LocalPosition.X);
+        Assert.False(tween.IsActive);
+    }
+
     [Theory]
-    [InlineData(Ease.Unset, true, 0.8f)]     // the curve shapes the play
     [InlineData(Ease.Linear, true, 0.5f)]    // a set ease ignores the curve
     [InlineData(Ease.InQuad, true, 0.25f)]
     [InlineData(Ease.OutQuad, false, 0.75f)]
@@ -251,9 +264,7 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
     {
         var mover = MoverX(c => { c.ease = ease; c.curve = withCurve ? Bump() : null; });
         var tween = mover.PlayForward();
-        Run(0.25f);
-        if (ease == Ease.Unset && withCurve) Near(Bump().Evaluate(0.25f), mover.Transform.LocalPosition.X);
-        Run(0.25f);
+        Run(0.5f);
         Near(atHalf, mover.Transform.LocalPosition.X);
         Run(0.5f);
         Near(1f, mover.Transform.LocalPosition.X);
@@ -311,9 +322,9 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
         var parent = engine.Scene.CreateObject("parent").Transform;
         parent.Rotation = Rotations.FromEuler(0f, 0f, 60f);
         var rotate = Build<DORotate>(c => { c.startRotation = new(10f, 20f, 30f); c.endRotation = new(0f, 90f, 0f); }, Inactive("r", parent));
-        Near(V(Rotations.FromEuler(10f, 20f, 30f)), V(rotate.Transform.Rotation));
+        Near(V(Rotations.FromEuler(10f, 20f, 30f)), V(rotate.Transform.Rotation), 1e-3f);
         rotate.SetToEndValue();
-        Near(V(Rotations.FromEuler(0f, 90f, 0f)), V(rotate.Transform.Rotation));
+        Near(V(Rotations.FromEuler(0f, 90f, 0f)), V(rotate.Transform.Rotation), 1e-3f);
     }
 
     [Fact]
@@ -323,6 +334,6 @@ public sealed class TweenAnimationPlayTests : TweenComponentFixture
         var rotate = Build<DOLocalRotate>(c => { c.endRotation = new(0f, 450f, 0f); c.rotateMode = RotateMode.FastBeyond360; });
         rotate.PlayForward();
         Run(0.5f);
-        Near(Euler(0f, 225f, 0f), V(rotate.Transform.LocalRotation));
+        Near(Euler(0f, 225f, 0f), V(rotate.Transform.LocalRotation), 1e-3f);
     }
 }

@@ -1,34 +1,24 @@
-using System.Numerics;
 using Deflecto.Platform;
 using PlumwickTools.TweenAnimations;
 
 namespace Deflecto.Tools.Tests;
 
 /// <summary>A headless engine, frames that floats hold exactly, and components whose fields are set before they are created.</summary>
-public abstract class TweenComponentFixture : IDisposable
+public abstract class TweenComponentFixture : EngineFixture
 {
     /// <summary>1/8 s: every time the tests use lands exactly on a frame.</summary>
     protected const float Frame = 0.125f;
 
-    protected readonly Log log = new();
-    protected readonly Engine engine;
     protected readonly List<string> warnings = new();
     protected readonly List<string> errors = new();
 
-    protected TweenComponentFixture()
+    protected TweenComponentFixture() : base(Frame)
     {
-        engine = new Engine(new EngineOptions { Settings = new MemorySettingsStore(), Log = log });
-        log.MessageLogged += m =>
+        engine.Log.MessageLogged += m =>
         {
             if (m.Level == LogLevel.Warning) warnings.Add(m.Text);
             else if (m.Level >= LogLevel.Error) errors.Add(m.Text);
         };
-    }
-
-    public void Dispose()
-    {
-        engine.Dispose();
-        log.Dispose();
     }
 
     /// <summary>An object that is switched off, so that components added to it wait to be created until it is switched on.</summary>
@@ -61,16 +51,4 @@ public abstract class TweenComponentFixture : IDisposable
             c.endX = 1f;
             configure?.Invoke(c);
         }, on);
-
-    protected void Run(float seconds)
-    {
-        int frames = (int)MathF.Round(seconds / Frame);
-        for (int i = 0; i < frames; i++) engine.Step(Frame);
-    }
-
-    protected static void Near(float expected, float actual, float tolerance = 1e-4f) =>
-        Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");
-
-    protected static void Near(Vector4 expected, Vector4 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector4.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

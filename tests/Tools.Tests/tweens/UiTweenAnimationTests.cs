@@ -137,6 +137,17 @@ public sealed class UiTweenAnimationTests : TweenComponentFixture
         }
     }
 
+    /// <summary>Sets the component's reference to its target, as the editor would.</summary>
+    private static void SetField(TweenAnimation a, Component target)
+    {
+        switch (a)
+        {
+            case DOAnchorPos p: p.rectTransform = (UiRect)target; break;
+            case DOFillAmount f: f.image = (UiImage)target; break;
+            case DOFade d: d.canvasGroup = (UiGroup)target; break;
+        }
+    }
+
     [Theory, MemberData(nameof(Kinds))]
     public void An_empty_reference_is_filled_once_with_the_component_on_the_same_object(string kind)
     {
@@ -164,12 +175,7 @@ public sealed class UiTweenAnimationTests : TweenComponentFixture
         float ownBefore = Value(own);
         var animation = AddAnimation(kind, o);
         SetEnds(animation);
-        switch (animation)
-        {
-            case DOAnchorPos p: p.rectTransform = (UiRect)elsewhere; break;
-            case DOFillAmount f: f.image = (UiImage)elsewhere; break;
-            case DOFade d: d.canvasGroup = (UiGroup)elsewhere; break;
-        }
+        SetField(animation, elsewhere);
         o.SetActive(true);
 
         Near(0.3f, Value(elsewhere));
@@ -193,12 +199,6 @@ public sealed class UiTweenAnimationTests : TweenComponentFixture
         Assert.False(tween.IsActive);
         animation.SetToEndValue();
         animation.Stop(true);
-        if (animation is DOFade fade)
-        {
-            Assert.Null(fade.Display(true, true));
-            Assert.Null(fade.Display(true, false));
-            fade.UpdateCanvasGroup(false);
-        }
         Run(0.5f);
         Assert.Equal(0, engine.Tweens.Count);
         Assert.Null(Field(animation));
@@ -208,6 +208,25 @@ public sealed class UiTweenAnimationTests : TweenComponentFixture
         SetEnds(animation);
         animation.SetToEndValue();
         Near(0.7f, Value(target));
+    }
+
+    [Fact]
+    public void Without_its_group_a_fade_displays_nothing_and_updates_nothing()
+    {
+        var o = Inactive("bare");
+        var fade = o.AddComponent<DOFade>();
+        o.SetActive(true);
+        Assert.NotEmpty(errors);
+        Assert.False(fade.PlayForward().IsActive);
+        fade.SetToEndValue();
+        fade.Stop(true);
+
+        Assert.Null(fade.Display(true, true));
+        Assert.Null(fade.Display(true, false));
+        fade.UpdateCanvasGroup(false);
+        Run(0.5f);
+        Assert.Equal(0, engine.Tweens.Count);
+        Assert.Null(fade.canvasGroup);
     }
 
     [Fact]
