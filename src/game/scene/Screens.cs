@@ -104,24 +104,34 @@ public static class Screens
         return fade;
     }
 
+    /// <summary>
+    /// The tank ending's tap screen: a big call to tap with a line saying why, and the power gauge. It shows while
+    /// the game runs in slow motion, so everything on it moves on real time. Ten taps fill the gauge, so it is
+    /// marked in tenths: each tap visibly fills one more.
+    /// </summary>
     private static DOFade TankScreen(UiRect root, UIManager ui)
     {
         var (screen, fade) = FadingScreen(root, "Tank Tap Screen", startAlpha: 0f, endAlpha: 1f);
         fade.duration = 0.25f;
 
-        var call = Put(screen, "Tap Fast", UiAnchor.MiddleCenter, new Vector2(0f, 420f), new Vector2(1000f, 160f));
-        Label(call, "Shadow", "TAP! TAP! TAP!", 100f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(5f, -8f);
-        Label(call, "Text", "TAP! TAP! TAP!", 100f, Gold, UiAlignment.MiddleCenter, bold: true);
-        root.Engine.Tweens.Scale(call.Transform, 1.1f, 0.22f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var call = Put(screen, "Tap", UiAnchor.MiddleCenter, new Vector2(0f, 470f), new Vector2(900f, 300f));
+        Label(call, "Shadow", "TAP!", 240f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(8f, -12f);
+        Label(call, "Text", "TAP!", 240f, Gold, UiAlignment.MiddleCenter, bold: true);
+        root.Engine.Tweens.Scale(call.Transform, 1.06f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
+        var hint = Image(screen, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, 270f), new Vector2(620f, 84f), Card, UiSprite.RoundedRectangle(42f));
+        Label(hint.Rect, "Text", "Tap fast to charge", 44f, Ink, UiAlignment.MiddleCenter);
 
         var panel = Image(screen, "Power", UiAnchor.BottomCenter, new Vector2(0f, 380f), new Vector2(860f, 200f), Card, UiSprite.RoundedRectangle(48f));
         Label(Put(panel.Rect, "Caption", UiAnchor.TopCenter, new Vector2(0f, -52f), new Vector2(780f, 60f)), "Text", "POWER", 44f, Muted, UiAlignment.MiddleCenter, bold: true);
-        var bar = Put(panel.Rect, "Bar", UiAnchor.BottomCenter, new Vector2(0f, 62f), new Vector2(760f, 56f));
+        const float barWidth = 760f;
+        var bar = Put(panel.Rect, "Bar", UiAnchor.BottomCenter, new Vector2(0f, 62f), new Vector2(barWidth, 56f));
         Image(bar, "Track", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, Track, UiSprite.RoundedRectangle(28f));
         var fill = Image(bar, "Fill", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, Orange, UiSprite.RoundedRectangle(28f));
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0f;
         ui.tapPowerProgressBar = fill;
+        for (int i = 1; i < 10; i++)
+            Image(bar, "Mark " + i, UiAnchor.MiddleLeft, new Vector2(barWidth * i / 10f, 0f), new Vector2(6f, 56f), Card with { A = 1f }, null);
         return fade;
     }
 

@@ -163,14 +163,18 @@ public sealed class UIManager : Singleton<UIManager>
         tutoHoldToDeflectDisplay?.PlayBackwards();
     }
 
-    public void DisplayTankEndGameScreen() => tankEndGameDisplay?.Play(true, true);
+    /// <summary>
+    /// Shows the tap screen. The tapping runs in the shield's slow motion, so the fade runs on real time: on the
+    /// game clock it would still be fading in when the taps are over.
+    /// </summary>
+    public void DisplayTankEndGameScreen() => tankEndGameDisplay?.Play(true, true).SetIgnoreTimeScale(true);
 
     public void UpdateTapPowerProgressBar(float power)
     {
         if (tapPowerProgressBar is not null) tapPowerProgressBar.FillAmount = power;
     }
 
-    public void HideTankEndGameScreen() => tankEndGameDisplay?.PlayBackwards();
+    public void HideTankEndGameScreen() => tankEndGameDisplay?.PlayBackwards().SetIgnoreTimeScale(true);
 
     public void DisplayVictoryScreen(int score)
     {
