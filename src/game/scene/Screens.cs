@@ -21,7 +21,7 @@ using Color = Deflecto.Platform.Color;
 /// reads the stored money when it is created, so the game controller must be in the scene before this runs.
 /// </para>
 /// </remarks>
-public static class Screens
+public static partial class Screens
 {
     private static readonly Color Card = new(0.09f, 0.11f, 0.17f, 0.92f);
     private static readonly Color Ink = new(0.96f, 0.97f, 0.99f);
@@ -146,41 +146,6 @@ public static class Screens
             "HOLD TO DEFLECT", 64f, Ink, UiAlignment.MiddleLeft, bold: true);
         Label(Put(card.Rect, "Hint", UiAnchor.MiddleCenter, new Vector2(90f, -48f), new Vector2(560f, 70f)), "Text",
             "Keep your finger down to raise the shield", 32f, Muted, UiAlignment.MiddleLeft);
-        return fade;
-    }
-
-    private static DOFade VictoryScreen(UiRect root, UIManager ui)
-    {
-        var (_, fade, card) = EndScreen(root, "Victory Screen", new Color(0.02f, 0.03f, 0.07f, 0.62f), new Vector2(860f, 820f));
-        Label(Put(card, "Title", UiAnchor.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 120f)), "Text",
-            "LEVEL COMPLETE", 82f, Gold, UiAlignment.MiddleCenter, bold: true);
-
-        var stars = Put(card, "Stars", UiAnchor.TopCenter, new Vector2(0f, -270f), new Vector2(520f, 170f));
-        Image(stars, "Star 1", UiAnchor.MiddleCenter, new Vector2(-165f, -10f), new Vector2(120f, 120f), Color.White, UiSprite.Named("star", 1f)).Transform.LocalRotation = Turn(14f);
-        Image(stars, "Star 2", UiAnchor.MiddleCenter, new Vector2(0f, 18f), new Vector2(160f, 160f), Color.White, UiSprite.Named("star", 1f));
-        Image(stars, "Star 3", UiAnchor.MiddleCenter, new Vector2(165f, -10f), new Vector2(120f, 120f), Color.White, UiSprite.Named("star", 1f)).Transform.LocalRotation = Turn(-14f);
-
-        var reward = Image(card, "Reward", UiAnchor.MiddleCenter, new Vector2(0f, -40f), new Vector2(560f, 170f), Track, UiSprite.RoundedRectangle(85f));
-        var coin = Image(reward.Rect, "Score Coin", UiAnchor.MiddleLeft, new Vector2(110f, 0f), new Vector2(120f, 120f), Color.White, UiSprite.Named("coin", 1f));
-        ui.scoreCoin = coin.Transform;
-        ui.scoreText = Label(Put(reward.Rect, "Score", UiAnchor.MiddleLeft, new Vector2(370f, 0f), new Vector2(340f, 150f)), "Text",
-            "0", 104f, Ink, UiAlignment.MiddleLeft, bold: true);
-
-        Button(card, "Next Button", new Vector2(0f, 130f), Green, "NEXT", ui);
-        return fade;
-    }
-
-    private static DOFade DefeatScreen(UiRect root, UIManager ui)
-    {
-        var (_, fade, card) = EndScreen(root, "Defeat Screen", new Color(0.1f, 0.02f, 0.04f, 0.62f), new Vector2(860f, 760f));
-        Label(Put(card, "Title", UiAnchor.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 120f)), "Text",
-            "LEVEL FAILED", 82f, Red, UiAlignment.MiddleCenter, bold: true);
-        var heart = Image(card, "Lost Heart", UiAnchor.TopCenter, new Vector2(0f, -290f), new Vector2(190f, 176f), Track, UiSprite.Heart);
-        heart.PreserveAspect = true;
-        heart.Transform.LocalRotation = Turn(-10f);
-        Label(Put(card, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, -80f), new Vector2(760f, 70f)), "Text",
-            "Raise the shield to send the shots back", 38f, Muted, UiAlignment.MiddleCenter);
-        Button(card, "Retry Button", new Vector2(0f, 130f), Orange, "RETRY", ui);
         return fade;
     }
 
@@ -313,28 +278,6 @@ public static class Screens
         var transition = cover.Object.AddComponent<UITransition>();
         transition.inCurve = Curve.EaseInOut();
         transition.image = cover;
-    }
-
-    /// <summary>A full-screen backdrop that catches touches while it is visible, and a rounded card in the middle.</summary>
-    private static (UiRect Screen, DOFade Fade, UiRect Card) EndScreen(UiRect root, string name, Color backdrop, Vector2 cardSize)
-    {
-        var (screen, fade) = FadingScreen(root, name, startAlpha: 0f, endAlpha: 1f);
-        fade.duration = 0.4f;
-        Image(screen, "Backdrop", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, backdrop, null).RaycastTarget = true;
-        screen.Object.AddComponent<UIAlphaBlocksRaycast>();
-        var card = Image(screen, "Card", UiAnchor.MiddleCenter, new Vector2(0f, 40f), cardSize, Card with { A = 0.97f }, UiSprite.RoundedRectangle(64f));
-        return (screen, fade, card.Rect);
-    }
-
-    private static void Button(UiRect card, string name, Vector2 fromBottom, Color color, string caption, UIManager ui)
-    {
-        var image = Image(card, name, UiAnchor.BottomCenter, fromBottom, new Vector2(560f, 170f), color, UiSprite.RoundedRectangle(85f));
-        image.RaycastTarget = true;
-        var button = image.Object.AddComponent<UiButton>();
-        button.PressedScale = 0.93f;
-        Label(image.Rect, "Shadow", caption, 78f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(3f, -5f);
-        Label(image.Rect, "Label", caption, 78f, Color.White, UiAlignment.MiddleCenter, bold: true);
-        button.OnClick.Add(ui.NextOrRetryClicked);
     }
 
     /// <summary>A full-screen screen with a group faded by its tween component; built switched off.</summary>
