@@ -17,8 +17,8 @@ internal static class CommandLine
           --report FILE       write a JSON summary of the run: frames, frame times, memory, errors, levels
           --fullscreen        start in borderless full screen (F11 toggles it in the window)
           --gallery           show the developer gallery of meshes, materials, effects and rigs
-          --autoplay [passive]  let a built-in player play; passive never raises the shield
-          --levels N          quit after N finished levels
+          --autoplay [passive]  let a built-in player play; passive never raises the shield nor taps the tank
+          --levels N          quit after N finished levels, each with its score paid
           --validate-content  check the level data and exit
           --help              show this text
 

@@ -13,6 +13,6 @@ internal sealed class FrameHooks(Autoplayer? player, LevelRecorder? recorder)
 
     public void AfterFrame(Engine engine) => recorder?.Observe(engine);
 
-    /// <summary>Levels finished so far.</summary>
-    public int FinishedLevels => recorder?.Levels.Count ?? 0;
+    /// <summary>Levels finished so far, each with its reward banked.</summary>
+    public int FinishedLevels => recorder?.SettledLevels ?? 0;
 }

@@ -6,7 +6,8 @@ using Deflecto.Platform;
 /// short, slightly varied pause, through the same pointer a player uses. Call <see cref="Feed"/> right before
 /// each frame; it sets the pointer over whatever the mouse said. During a level an active player holds the shield
 /// up while a shot aimed at the runner is about to arrive, and lets go once it has been sent back, so the shield
-/// life refills between shots. A passive player never raises the shield.
+/// life refills between shots. In the tank ending's tapping window it taps as fast as a keen player does, six to
+/// eight times a second. A passive player never raises the shield and never taps the tank.
 /// </summary>
 public sealed class Autoplayer(bool passive = false)
 {
@@ -15,6 +16,9 @@ public sealed class Autoplayer(bool passive = false)
 
     // Its own generator: the game's random numbers are seeded per level, and a player must not change the level.
     private readonly Random random = new(20261223);
+    // The taps have a generator of their own, so a tank ending does not shift the pauses of every later level.
+    private readonly Random tapRandom = new(7406);
+    private double nextTapAt = double.NaN;
     private GameState watched = (GameState)(-1);
     private double waitUntil = double.MaxValue;
     private Vector2? pressAt;
@@ -64,6 +68,11 @@ public sealed class Autoplayer(bool passive = false)
             shielding = false;
             input.SetPointer(false, input.PointerPosition);
         }
+        if (watched == GameState.TankEnding)
+        {
+            if (!passive) TapTheTank(input, game, now);
+            return;
+        }
         if (now < waitUntil) return;
         var target = watched switch
         {
@@ -106,6 +115,35 @@ public sealed class Autoplayer(bool passive = false)
     }
 
     private Vector2 holdAt;
+
+    /// <summary>Shortest and longest real seconds between two taps on the tank: eight and six taps a second.</summary>
+    public const double FastestTap = 1.0 / 8.0, SlowestTap = 1.0 / 6.0;
+
+    /// <summary>
+    /// Taps while the tank ending takes taps: the first a moment after the window opens, as a player reacts to the
+    /// call, then one every <see cref="FastestTap"/> to <see cref="SlowestTap"/> real seconds, unevenly, as a
+    /// finger drums. Each is a press and a release, through <see cref="Feed"/>'s two-frame press.
+    /// </summary>
+    private void TapTheTank(InputState input, GameController game, double now)
+    {
+        if (!game.tankEndingTapping)
+        {
+            nextTapAt = double.NaN;
+            return;
+        }
+        if (double.IsNaN(nextTapAt)) nextTapAt = now + 0.15 + tapRandom.NextDouble() * 0.1;
+        if (now < nextTapAt) return;
+        // From when the tap was due, not from this frame, so the frame steps do not slow the rate down; after a
+        // stall the drumming goes on from now rather than catching up in a burst.
+        double due = now - nextTapAt > FastestTap ? now : nextTapAt;
+        nextTapAt = due + FastestTap + tapRandom.NextDouble() * (SlowestTap - FastestTap);
+        pressAt = tapAt;
+        pressFrames = 2;
+        input.SetPointer(true, tapAt);
+    }
+
+    /// <summary>Where the tank taps land, in picture pixels: on the tap screen's "TAP!", which lets every touch through to the game.</summary>
+    private static readonly Vector2 tapAt = new(270f, 245f);
 
     /// <summary>A live shot aimed at the runner will reach its shield within <see cref="RaiseBefore"/> game seconds.</summary>
     private bool ShotArrivingSoon(Engine engine, PlayerController? runner)

@@ -21,7 +21,7 @@ using Color = Deflecto.Platform.Color;
 /// reads the stored money when it is created, so the game controller must be in the scene before this runs.
 /// </para>
 /// </remarks>
-public static class Screens
+public static partial class Screens
 {
     private static readonly Color Card = new(0.09f, 0.11f, 0.17f, 0.92f);
     private static readonly Color Ink = new(0.96f, 0.97f, 0.99f);
@@ -104,24 +104,34 @@ public static class Screens
         return fade;
     }
 
+    /// <summary>
+    /// The tank ending's tap screen: a big call to tap with a line saying why, and the power gauge. It shows while
+    /// the game runs in slow motion, so everything on it moves on real time. Ten taps fill the gauge, so it is
+    /// marked in tenths: each tap visibly fills one more.
+    /// </summary>
     private static DOFade TankScreen(UiRect root, UIManager ui)
     {
         var (screen, fade) = FadingScreen(root, "Tank Tap Screen", startAlpha: 0f, endAlpha: 1f);
         fade.duration = 0.25f;
 
-        var call = Put(screen, "Tap Fast", UiAnchor.MiddleCenter, new Vector2(0f, 420f), new Vector2(1000f, 160f));
-        Label(call, "Shadow", "TAP! TAP! TAP!", 100f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(5f, -8f);
-        Label(call, "Text", "TAP! TAP! TAP!", 100f, Gold, UiAlignment.MiddleCenter, bold: true);
-        root.Engine.Tweens.Scale(call.Transform, 1.1f, 0.22f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var call = Put(screen, "Tap", UiAnchor.MiddleCenter, new Vector2(0f, 470f), new Vector2(900f, 300f));
+        Label(call, "Shadow", "TAP!", 240f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(8f, -12f);
+        Label(call, "Text", "TAP!", 240f, Gold, UiAlignment.MiddleCenter, bold: true);
+        root.Engine.Tweens.Scale(call.Transform, 1.06f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
+        var hint = Image(screen, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, 270f), new Vector2(620f, 84f), Card, UiSprite.RoundedRectangle(42f));
+        Label(hint.Rect, "Text", "Tap fast to charge", 44f, Ink, UiAlignment.MiddleCenter);
 
         var panel = Image(screen, "Power", UiAnchor.BottomCenter, new Vector2(0f, 380f), new Vector2(860f, 200f), Card, UiSprite.RoundedRectangle(48f));
         Label(Put(panel.Rect, "Caption", UiAnchor.TopCenter, new Vector2(0f, -52f), new Vector2(780f, 60f)), "Text", "POWER", 44f, Muted, UiAlignment.MiddleCenter, bold: true);
-        var bar = Put(panel.Rect, "Bar", UiAnchor.BottomCenter, new Vector2(0f, 62f), new Vector2(760f, 56f));
+        const float barWidth = 760f;
+        var bar = Put(panel.Rect, "Bar", UiAnchor.BottomCenter, new Vector2(0f, 62f), new Vector2(barWidth, 56f));
         Image(bar, "Track", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, Track, UiSprite.RoundedRectangle(28f));
         var fill = Image(bar, "Fill", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, Orange, UiSprite.RoundedRectangle(28f));
         fill.FillMethod = UiFillMethod.Horizontal;
         fill.FillAmount = 0f;
         ui.tapPowerProgressBar = fill;
+        for (int i = 1; i < 10; i++)
+            Image(bar, "Mark " + i, UiAnchor.MiddleLeft, new Vector2(barWidth * i / 10f, 0f), new Vector2(6f, 56f), Card with { A = 1f }, null);
         return fade;
     }
 
@@ -136,41 +146,6 @@ public static class Screens
             "HOLD TO DEFLECT", 64f, Ink, UiAlignment.MiddleLeft, bold: true);
         Label(Put(card.Rect, "Hint", UiAnchor.MiddleCenter, new Vector2(90f, -48f), new Vector2(560f, 70f)), "Text",
             "Keep your finger down to raise the shield", 32f, Muted, UiAlignment.MiddleLeft);
-        return fade;
-    }
-
-    private static DOFade VictoryScreen(UiRect root, UIManager ui)
-    {
-        var (_, fade, card) = EndScreen(root, "Victory Screen", new Color(0.02f, 0.03f, 0.07f, 0.62f), new Vector2(860f, 820f));
-        Label(Put(card, "Title", UiAnchor.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 120f)), "Text",
-            "LEVEL COMPLETE", 82f, Gold, UiAlignment.MiddleCenter, bold: true);
-
-        var stars = Put(card, "Stars", UiAnchor.TopCenter, new Vector2(0f, -270f), new Vector2(520f, 170f));
-        Image(stars, "Star 1", UiAnchor.MiddleCenter, new Vector2(-165f, -10f), new Vector2(120f, 120f), Color.White, UiSprite.Named("star", 1f)).Transform.LocalRotation = Turn(14f);
-        Image(stars, "Star 2", UiAnchor.MiddleCenter, new Vector2(0f, 18f), new Vector2(160f, 160f), Color.White, UiSprite.Named("star", 1f));
-        Image(stars, "Star 3", UiAnchor.MiddleCenter, new Vector2(165f, -10f), new Vector2(120f, 120f), Color.White, UiSprite.Named("star", 1f)).Transform.LocalRotation = Turn(-14f);
-
-        var reward = Image(card, "Reward", UiAnchor.MiddleCenter, new Vector2(0f, -40f), new Vector2(560f, 170f), Track, UiSprite.RoundedRectangle(85f));
-        var coin = Image(reward.Rect, "Score Coin", UiAnchor.MiddleLeft, new Vector2(110f, 0f), new Vector2(120f, 120f), Color.White, UiSprite.Named("coin", 1f));
-        ui.scoreCoin = coin.Transform;
-        ui.scoreText = Label(Put(reward.Rect, "Score", UiAnchor.MiddleLeft, new Vector2(370f, 0f), new Vector2(340f, 150f)), "Text",
-            "0", 104f, Ink, UiAlignment.MiddleLeft, bold: true);
-
-        Button(card, "Next Button", new Vector2(0f, 130f), Green, "NEXT", ui);
-        return fade;
-    }
-
-    private static DOFade DefeatScreen(UiRect root, UIManager ui)
-    {
-        var (_, fade, card) = EndScreen(root, "Defeat Screen", new Color(0.1f, 0.02f, 0.04f, 0.62f), new Vector2(860f, 760f));
-        Label(Put(card, "Title", UiAnchor.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 120f)), "Text",
-            "LEVEL FAILED", 82f, Red, UiAlignment.MiddleCenter, bold: true);
-        var heart = Image(card, "Lost Heart", UiAnchor.TopCenter, new Vector2(0f, -290f), new Vector2(190f, 176f), Track, UiSprite.Heart);
-        heart.PreserveAspect = true;
-        heart.Transform.LocalRotation = Turn(-10f);
-        Label(Put(card, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, -80f), new Vector2(760f, 70f)), "Text",
-            "Raise the shield to send the shots back", 38f, Muted, UiAlignment.MiddleCenter);
-        Button(card, "Retry Button", new Vector2(0f, 130f), Orange, "RETRY", ui);
         return fade;
     }
 
@@ -303,28 +278,6 @@ public static class Screens
         var transition = cover.Object.AddComponent<UITransition>();
         transition.inCurve = Curve.EaseInOut();
         transition.image = cover;
-    }
-
-    /// <summary>A full-screen backdrop that catches touches while it is visible, and a rounded card in the middle.</summary>
-    private static (UiRect Screen, DOFade Fade, UiRect Card) EndScreen(UiRect root, string name, Color backdrop, Vector2 cardSize)
-    {
-        var (screen, fade) = FadingScreen(root, name, startAlpha: 0f, endAlpha: 1f);
-        fade.duration = 0.4f;
-        Image(screen, "Backdrop", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, backdrop, null).RaycastTarget = true;
-        screen.Object.AddComponent<UIAlphaBlocksRaycast>();
-        var card = Image(screen, "Card", UiAnchor.MiddleCenter, new Vector2(0f, 40f), cardSize, Card with { A = 0.97f }, UiSprite.RoundedRectangle(64f));
-        return (screen, fade, card.Rect);
-    }
-
-    private static void Button(UiRect card, string name, Vector2 fromBottom, Color color, string caption, UIManager ui)
-    {
-        var image = Image(card, name, UiAnchor.BottomCenter, fromBottom, new Vector2(560f, 170f), color, UiSprite.RoundedRectangle(85f));
-        image.RaycastTarget = true;
-        var button = image.Object.AddComponent<UiButton>();
-        button.PressedScale = 0.93f;
-        Label(image.Rect, "Shadow", caption, 78f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(3f, -5f);
-        Label(image.Rect, "Label", caption, 78f, Color.White, UiAlignment.MiddleCenter, bold: true);
-        button.OnClick.Add(ui.NextOrRetryClicked);
     }
 
     /// <summary>A full-screen screen with a group faded by its tween component; built switched off.</summary>

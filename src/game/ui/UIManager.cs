@@ -40,6 +40,10 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Coin icon of the victory screen, where the reward coins start.</summary>
     public Transform? scoreCoin;
     public UiText? scoreText;
+    /// <summary>The victory screen's grade: stars by the hits taken in the level.</summary>
+    public UIVictoryStars? victoryStars;
+    /// <summary>The victory screen's line with the coins picked up in the level.</summary>
+    public UiText? levelCoinsText;
     public AudioClip? clickSound;
     public AudioClip? coinSound;
 
@@ -64,6 +68,9 @@ public sealed class UIManager : Singleton<UIManager>
     private Int? subscribedTo;
     // The number the money label shows, so that a count-up step that does not change it writes no new string.
     private int moneyShown = int.MinValue;
+    // The health the hearts show, and how much of it the runner has lost in this level: the victory grade.
+    private int shownHealth = -1;
+    private int hitsTaken;
 
     public UIManager()
     {
@@ -110,6 +117,9 @@ public sealed class UIManager : Singleton<UIManager>
         SetNumber(currentLevelText, level);
         PrepareMoneyTexts();
         nextOrRetryClicked = false;
+        shownHealth = -1;
+        hitsTaken = 0;
+        victoryStars?.Clear();
         // Stopped rather than only set: a screen still fading from the last level must not fade back in.
         homeScreenHide?.Stop(true);
         gameHealthShow?.Stop(true);
@@ -120,9 +130,14 @@ public sealed class UIManager : Singleton<UIManager>
         if (levelProgressBar is not null) levelProgressBar.FillAmount = 0f;
     }
 
-    /// <summary>Heart i (from 0) is on exactly when i is below <paramref name="playerHealth"/>.</summary>
+    /// <summary>
+    /// Heart i (from 0) is on exactly when i is below <paramref name="playerHealth"/>. Every heart lost since the
+    /// level was set up counts as a hit for the victory grade, even when a heart picked up later gives it back.
+    /// </summary>
     public void RefreshHealth(int playerHealth)
     {
+        if (shownHealth >= 0 && playerHealth < shownHealth) hitsTaken += shownHealth - playerHealth;
+        shownHealth = playerHealth;
         for (int i = 0; i < healthPoints.Length; i++) healthPoints[i]?.SetActive(i < playerHealth);
     }
 
@@ -163,20 +178,32 @@ public sealed class UIManager : Singleton<UIManager>
         tutoHoldToDeflectDisplay?.PlayBackwards();
     }
 
-    public void DisplayTankEndGameScreen() => tankEndGameDisplay?.Play(true, true);
+    /// <summary>Hits the runner has taken in this level.</summary>
+    public int HitsTaken => hitsTaken;
+
+    /// <summary>
+    /// Shows the tap screen. The tapping runs in the shield's slow motion, so the fade runs on real time: on the
+    /// game clock it would still be fading in when the taps are over.
+    /// </summary>
+    public void DisplayTankEndGameScreen() => tankEndGameDisplay?.Play(true, true).SetIgnoreTimeScale(true);
 
     public void UpdateTapPowerProgressBar(float power)
     {
         if (tapPowerProgressBar is not null) tapPowerProgressBar.FillAmount = power;
     }
 
-    public void HideTankEndGameScreen() => tankEndGameDisplay?.PlayBackwards();
+    public void HideTankEndGameScreen() => tankEndGameDisplay?.PlayBackwards().SetIgnoreTimeScale(true);
 
+    /// <summary>Shows the score to be paid, the coins picked up in the level and the stars its hits earned.</summary>
     public void DisplayVictoryScreen(int score)
     {
         victory = true;
         this.score = score;
         SetNumber(scoreText, score);
+        int coins = GameController.Instance?.CollectedCoinsCount ?? 0;
+        if (levelCoinsText is not null)
+            levelCoinsText.Text = coins == 1 ? "1 coin picked up" : coins.ToString(CultureInfo.InvariantCulture) + " coins picked up";
+        victoryStars?.Show(hitsTaken);
         gameHealthShow?.PlayBackwards();
         victoryScreenDisplay?.Play(true, true);
     }
@@ -189,16 +216,17 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     /// <summary>
-    /// The button of the victory and defeat screens. After a victory the reward coins fly to the counter and the
-    /// score is paid when they arrive; then (or at once after a defeat) the screen is covered, the game controller
-    /// sets up the next level (or the same one again) unseen, and the screen is uncovered.
+    /// The button of the victory and defeat screens. After a victory with a score the reward coins fly to the
+    /// counter and the score is paid when they arrive; then (or at once after a defeat, or a victory with nothing
+    /// to pay) the screen is covered, the game controller sets up the next level (or the same one again) unseen,
+    /// and the screen is uncovered.
     /// </summary>
     public void NextOrRetryClicked()
     {
         if (nextOrRetryClicked) return;
         nextOrRetryClicked = true;
         SoundManager.PlaySound(clickSound, RigPosition());
-        if (victory)
+        if (victory && score > 0)
         {
             var spawner = UICoinsSpawner.Instance;
             var start = scoreCoin?.Position ?? Transform.Position;
@@ -289,6 +317,8 @@ public sealed class UIManager : Singleton<UIManager>
         if (moneyText is null) missing.Add(nameof(moneyText));
         if (scoreCoin is null) missing.Add(nameof(scoreCoin));
         if (scoreText is null) missing.Add(nameof(scoreText));
+        if (victoryStars is null) missing.Add(nameof(victoryStars));
+        if (levelCoinsText is null) missing.Add(nameof(levelCoinsText));
         if (missing.Count > 0) Log.Error($"UIManager on '{Name}' is missing {string.Join(", ", missing)}.");
     }
 

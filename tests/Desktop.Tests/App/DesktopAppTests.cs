@@ -83,6 +83,10 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Equal(2, levels[1].GetProperty("level").GetInt32());
         Assert.All(levels.EnumerateArray(), l => Assert.Equal("victory", l.GetProperty("result").GetString()));
         Assert.All(levels.EnumerateArray(), l => Assert.InRange(l.GetProperty("seconds").GetDouble(), 5, 120));
+        // Every coin and every score of the run is in the bank when it ends.
+        int earned = levels.EnumerateArray().Sum(l => l.GetProperty("coins").GetInt32() + l.GetProperty("score").GetInt32());
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(profile, "settings.json")));
+        Assert.Equal(earned, settings.RootElement.GetProperty("ints").GetProperty("money").GetInt32());
     }
 
     [Fact]

@@ -77,9 +77,13 @@ public sealed class NextOrRetryTests : EngineFixture
         Assert.Contains("VictoryCoin", SoundsPlaying());
         Assert.Equal(0, Bursts);
         Assert.Equal(5f, Hole);
+        // The counter counts up to the new amount over half a second.
+        Frames(1);
+        Assert.InRange(ui.prevMoney, money + 1, money + 29);
+        Assert.Equal(ui.prevMoney.ToString(), ui.moneyText!.Text);
 
         // Half a second later the iris closes over a second; the next level is built the moment it is closed.
-        Frames(8);
+        Frames(7);
         Assert.Equal(5f, Hole);
         Frames(15);
         Assert.True(Hole > 0f);
@@ -100,6 +104,26 @@ public sealed class NextOrRetryTests : EngineFixture
         Assert.False(transition.Image.RaycastTarget);
         Assert.Equal(money + 30, game.money.Value);
         Assert.Equal(money + 30, ui.prevMoney);
+    }
+
+    [Fact]
+    public void Next_after_a_victory_with_no_score_flies_no_coins_pays_nothing_and_covers_at_once()
+    {
+        int money = game.money.Value;
+        game.LevelEndReached(0);
+        Frames(24);
+        var next = ButtonOf(ui.victoryScreenDisplay!);
+
+        Press(next);
+        Assert.Equal(0, Bursts);
+        Assert.True(Hole < 5f);
+        // Covered a second after the click, as after a defeat: the frame of the click counts.
+        Frames(15);
+        Assert.Equal(0f, Hole);
+        Assert.Equal("2", ui.currentLevelText!.Text);
+        Assert.DoesNotContain("VictoryCoin", SoundsPlaying());
+        Assert.Equal(money, game.money.Value);
+        Assert.Equal(0, Bursts);
     }
 
     [Fact]
