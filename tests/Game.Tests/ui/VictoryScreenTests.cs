@@ -40,7 +40,7 @@ public sealed class VictoryScreenTests : IDisposable
         {
             var star = stars.stars[i];
             Assert.Equal(i < expected ? stars.earnedColor : stars.missedColor, star.Color);
-            UiGameFixture.Near(Vector3.One, star.Transform.LocalScale);
+            Near(Vector3.One, star.Transform.LocalScale);
         }
     }
 
@@ -56,7 +56,7 @@ public sealed class VictoryScreenTests : IDisposable
         Assert.Equal(Vector3.Zero, stars[0].Transform.LocalScale);
         Assert.Equal(Vector3.One, stars[2].Transform.LocalScale);
         game.Frames(24);
-        UiGameFixture.Near(Vector3.One, stars[1].Transform.LocalScale);
+        Near(Vector3.One, stars[1].Transform.LocalScale);
 
         Win(2, 0);
         Assert.Equal(3, Ui.victoryStars.Earned);
