@@ -165,11 +165,14 @@ public sealed class TankEnding : Behaviour
         var tile = collision.Object.GetComponentInParent<EndingGroundTile>();
         if (!checkCollision || tankLanded || tile is null) return;
         tankLanded = true;
-        SoundManager.PlaySound(tankDestroyedSound, tank?.Position ?? Transform.Position);
+        Vector3 tankPosition = tank?.Position ?? Transform.Position;
+        SoundManager.PlaySound(tankDestroyedSound, tankPosition);
         Engine.Haptics.Play(HapticKind.Heavy);
         onTankLanded.Raise();
         if (tank is not null) tank.IsKinematic = true;
-        Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : tile.Transform.Position;
+        // A fast, spinning impact, which is how the tank lands, can be reported without contact points; the point
+        // of the tile's surface nearest the tank is then where it touched, where the tile's middle may be metres off.
+        Vector3 point = collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Collider.ClosestPoint(tankPosition);
         foreach (var effect in tankHitFloorFXs)
         {
             effect.Transform.Position = point;

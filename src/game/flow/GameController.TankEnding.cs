@@ -20,6 +20,9 @@ public sealed partial class GameController
     /// <summary>The runner has reached the end of a tank level: the ending's scene takes over.</summary>
     public void StartTankEnding()
     {
+        // A lesson still waiting for its deflection would turn the shield's lowering, here and when the missile is
+        // sent back, into a freeze that nothing ends: the runner has stopped and has nothing left to deflect.
+        EndTutorialHold();
         if (shieldActivated) DeactivateShield(true);
         gameState = GameState.TankEnding;
         if (levelChunks.Length > 0 && levelChunks[^1] is EndLevelChunk end) end.TriggerAnimations();

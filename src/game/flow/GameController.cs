@@ -244,7 +244,9 @@ public sealed partial class GameController : Singleton<GameController>
     /// </summary>
     public void EnemyShotAtPlayer(float delayBeforeImpact)
     {
-        if (tutorialComplete.Value) return;
+        // At the tank the runner has stopped and the ending raises and lowers the shield itself: a lesson begun now
+        // would freeze the game when the missile is sent back.
+        if (tutorialComplete.Value || gameState == GameState.TankEnding) return;
         tutorialInProgress = true;
         tutorialShotSeen = false;
         ScheduleTutorialFreeze(delayBeforeImpact - 0.75f, levelRun);

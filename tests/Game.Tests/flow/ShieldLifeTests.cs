@@ -31,7 +31,8 @@ public sealed class ShieldLifeTests : IDisposable
         // 50 seconds of running: no test here reaches the end of the level.
         var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
         end.endingType = EndingType.Dance;
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        // A second level the same, for the level after a victory.
+        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }, new FTUELevel { levelChunks = [], endChunk = end }];
         engine.Step(Frame);
         return (engine, rig);
     }
@@ -275,5 +276,30 @@ public sealed class ShieldLifeTests : IDisposable
         Step(120);
         Assert.Equal(1f, engine.Time.TimeScale);
         Assert.False(Game.tutorialComplete.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shot_fired_after_the_level_ended_leaves_no_lesson_pending_in_the_next_level(bool won)
+    {
+        StartLevel();
+        if (won) Game.LevelEndReached(0);
+        else Game.RefreshHealth(0);
+        // An enemy that had already taken aim fires at the runner on the end screen, before any deflection.
+        Game.EnemyShotAtPlayer(2f);
+        Step(150);
+        Assert.Equal(1f, engine.Time.TimeScale);
+
+        Game.Init();
+        Step();
+        StartLevel();
+        Press();
+        Step(20);
+        Assert.Equal(0.1f, engine.Time.TimeScale, 3);
+        // With a lesson left pending the release would freeze the game, waiting for a shot that never comes.
+        Release();
+        Step(20);
+        Assert.Equal(1f, engine.Time.TimeScale);
     }
 }
