@@ -49,7 +49,7 @@ public sealed class TankEndingTests
             Assert.Equal(10 * i, tile.score);
             Assert.Equal((10 * i).ToString(CultureInfo.InvariantCulture), tile.text!.Text);
             Assert.Same(stage.Materials[i % 2], tile.ground!.SharedMaterial);
-            UiGameFixture.Near(ending.Transform.Position + new Vector3(0f, 0f, 8f + 10f * i), tile.Transform.Position);
+            Near(ending.Transform.Position + new Vector3(0f, 0f, 8f + 10f * i), tile.Transform.Position);
             Assert.Equal(Quaternion.Identity, tile.Transform.Rotation);
         }
         if (level == 1) Assert.Equal(510, tiles[^1].score);
@@ -69,11 +69,11 @@ public sealed class TankEndingTests
 
         // A full gauge may have lost a frame's drain since its last tap: at most 2/300 of the power.
         float tolerance = fullGauge ? force * 0.01f : 1e-3f;
-        UiGameFixture.Near(force, stage.Ending!.ForwardForce, tolerance);
-        UiGameFixture.Near((stage.Game.totalTapPower + 1f) * 25f * (level * 0.1f + 1f), stage.Ending.ForwardForce);
+        Near(force, stage.Ending!.ForwardForce, tolerance);
+        Near((stage.Game.totalTapPower + 1f) * 25f * (level * 0.1f + 1f), stage.Ending.ForwardForce);
         Assert.False(stage.Tank.IsKinematic);
         // Read in the frame of the launch, before gravity and damping have acted on it.
-        UiGameFixture.Near(new Vector3(0f, 10f, stage.Ending.ForwardForce), stage.Tank.Velocity);
+        Near(new Vector3(0f, 10f, stage.Ending.ForwardForce), stage.Tank.Velocity);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class TankEndingTests
         for (int i = 0; i < 10; i++) stage.Tap();
         Assert.Equal(GameState.Victory, game.gameState);
         Assert.Equal((taps, power, bar), (game.EndgameTapCount, game.totalTapPower, stage.Ui.tapPowerProgressBar.FillAmount));
-        UiGameFixture.Near((power + 1f) * 27.5f, stage.Ending!.ForwardForce);
+        Near((power + 1f) * 27.5f, stage.Ending!.ForwardForce);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public sealed class TankEndingTests
         Assert.True(tank.IsKinematic);
         // The dust rises where the tank touched: at the contact point, or, for an impact too fast for the solver to
         // keep one, on the tile's top right under the tank.
-        UiGameFixture.Near(contact ?? new Vector3(tankAt.X, 0f, tankAt.Z), dust.Transform.Position, 1e-3f);
+        Near(contact ?? new Vector3(tankAt.X, 0f, tankAt.Z), dust.Transform.Position, 1e-3f);
         Assert.True(dust.IsPlaying);
         Assert.NotNull(turret.GetComponent<RigidBody>());
         // The camera left the runner for the tank once it had moved there.

@@ -206,13 +206,13 @@ public sealed class RunnerHitsTests : EngineFixture
     public void A_new_level_starts_without_the_flash_of_a_hit_taken_at_the_end_of_the_last_one()
     {
         Runner.HitByProjectile(Shot("Bullet"));
-        Step(9);
+        Frames(9);
         Assert.Equal(Runner.maxVignetteSoftness, Runner.colorGrading!.VignetteSoftness, 3);
 
         Game.Init();
         Assert.Equal(0.001f, Runner.colorGrading.VignetteSoftness);
         // The flash does not carry on where it was cut off.
-        Step(30);
+        Frames(30);
         Assert.Equal(0.001f, Runner.colorGrading.VignetteSoftness);
     }
 
