@@ -63,7 +63,7 @@ public class GameBenchmarks
         for (int i = 0; i < 600; i++) engine.Step(Frame);
     }
 
-    private static string ContentDirectory()
+    internal static string ContentDirectory()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Deflecto.slnx"))) return Path.Combine(dir.FullName, "content");

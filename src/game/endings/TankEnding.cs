@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Deflecto.Platform;
 using PlumwickTools;
@@ -141,7 +142,7 @@ public sealed class TankEnding : Behaviour
         {
             tank.IsKinematic = false;
             ForwardForce = (game.totalTapPower + 1f) * 25f * (game.level.Value * 0.1f + 1f);
-            Log.Info($"forwardForce = {ForwardForce}");
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"forwardForce = {ForwardForce}"));
             tank.Velocity = new Vector3(0f, 10f, ForwardForce);
             tank.AngularVelocity = (2f * Vector3.UnitX + Engine.Random.OnUnitSphere()) * 10f;
         }
