@@ -49,7 +49,8 @@ internal sealed class LevelRecorder
             if (player.health < lastHealth) hitsTaken += lastHealth - player.health;
             lastHealth = player.health;
         }
-        else if (last == GameState.Playing && state is GameState.Victory or GameState.Defeat)
+        // A tank ending lies between the run and the victory: the level is still going on through it.
+        else if (last is GameState.Playing or GameState.TankEnding && state is GameState.Victory or GameState.Defeat)
         {
             if (player.health < lastHealth) hitsTaken += lastHealth - player.health;
             bool won = state == GameState.Victory;
