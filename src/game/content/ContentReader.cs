@@ -103,6 +103,7 @@ internal static class ContentReader
         var decorations = OptionalList(root, "decorations", ReadDecoration);
         var stage = root.Optional("stage") is { } s ? ReadStage(s) : null;
         CheckStage(root, stage, ending, splines[^1]);
+        if (ending == EndingType.Tank) TankChunkRules.Check(root, splinesNode, splines, decorations);
 
         return new ChunkDefinition(
             name, root.File, length, ending, road, splines, decorations, stage,

@@ -13,6 +13,24 @@ public static class CameraRig
     /// <summary>Tilted 19 degrees down, so the runner stands in the lower third and the course ahead fills the rest.</summary>
     public static readonly Vector3 CameraRotation = new(19f, 0f, 0f);
 
+    /// <summary>
+    /// The tank ending's first framing, relative to the runner once it has stopped: behind its right shoulder and a
+    /// little above, so the runner stands in the foreground and the tank ten units ahead fills the middle of the picture.
+    /// </summary>
+    public static readonly Vector3 TankPosition1 = new(2f, 3.2f, -4.6f);
+    public static readonly Vector3 TankRotation1 = new(14f, -12f, 0f);
+
+    /// <summary>
+    /// The missile at the shield: closer, behind the runner's right shoulder and far enough to the side that the
+    /// blocked missile shows past it, large against the tank.
+    /// </summary>
+    public static readonly Vector3 TankPosition2 = new(1.6f, 1.8f, -3.4f);
+    public static readonly Vector3 TankRotation2 = new(7f, -19f, 0f);
+
+    /// <summary>While the rig follows the thrown tank: behind and above it, looking down the run-out of numbered tiles.</summary>
+    public static readonly Vector3 FollowTankPosition = new(3f, 6f, -13f);
+    public static readonly Vector3 FollowTankRotation = new(17f, -9f, 0f);
+
     /// <summary>The rig at the scene root; its follow target is set by <see cref="CameraSystem.Init"/>.</summary>
     public static CameraSystem Build(Scene scene)
     {
@@ -39,6 +57,12 @@ public static class CameraRig
         var system = rig.AddComponent<CameraSystem>();
         system.camera = cameraObject.Transform;
         system.follow = follow;
+        system.tankCameraPosition1 = TankPosition1;
+        system.tankCameraRotation1 = TankRotation1;
+        system.tankCameraPosition2 = TankPosition2;
+        system.tankCameraRotation2 = TankRotation2;
+        system.followTankCameraPosition = FollowTankPosition;
+        system.followTankCameraRotation = FollowTankRotation;
         rig.SetActive(true);
         return system;
     }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Deflecto.Platform;
 
 /// <summary>
-/// Puts the one game scene together, as an editor would have saved it: the level content and its generator, the
-/// camera rig, the runner, the interface, the sound manager and the game controller that runs the levels. The scene
-/// is built once; levels come and go inside it.
+/// Puts the one game scene together, as an editor would have saved it: the level content and its generator, the tank
+/// ending in the chunks that end with it, the camera rig, the runner, the interface, the sound manager and the game
+/// controller that runs the levels. The scene is built once; levels come and go inside it.
 /// </summary>
 public static class GameScene
 {
@@ -31,6 +31,7 @@ public static class GameScene
         var straight = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Straight(scene), "Straight shooter");
         var homing = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Homing(scene), "Homing shooter");
         var bell = EnemyTemplate.Build(scene, clips, ProjectileTemplates.Bell(scene), "Bell shooter");
+        TankEndingTemplate.AddToTankChunks(scene, content.Templates.Values);
         foreach (var template in content.Templates.Values)
         {
             var filler = template.Root.AddComponent<SlotFiller>();
@@ -51,6 +52,7 @@ public static class GameScene
         owner.SetActive(false);
         var game = owner.AddComponent<GameController>();
         game.player = runner;
+        game.tapSound = SoundLibrary.TankTap;
         owner.SetActive(true);
         // After the controller: the interface reads and follows the stored money as it is created.
         Screens.Build(scene);

@@ -13,7 +13,8 @@ namespace Deflecto.Platform;
 /// </summary>
 internal sealed class ContactTracker(World world, LayerFilter layers)
 {
-    private readonly record struct Begin(Collider A, Collider B, Vector3 RelativeVelocity);
+    /// <summary>A pair that began touching in this step, with where it touched then, as <see cref="A"/> sees it.</summary>
+    private readonly record struct Begin(Collider A, Collider B, Vector3 RelativeVelocity, ContactPoint? Touch);
 
     private readonly List<Begin> begins = new();
     private readonly List<(Collider A, Collider B)> touching = new();
@@ -29,7 +30,9 @@ internal sealed class ContactTracker(World world, LayerFilter layers)
         Collider? a = b1.FindCollider(data.Key.Key1) ?? b1.FindCollider(data.Key.Key2);
         Collider? b = b2.FindCollider(data.Key.Key2) ?? b2.FindCollider(data.Key.Key1);
         if (a is null || b is null) return;
-        begins.Add(new Begin(a, b, (Vector3)arbiter.Body1.Velocity - (Vector3)arbiter.Body2.Velocity));
+        // Where it touches is kept now: a fast body that bounces off within the step leaves the pair no contact by its end.
+        ContactPoint? touch = PhysicsEvents.FirstContact(arbiter, a, out var point) ? point : null;
+        begins.Add(new Begin(a, b, (Vector3)arbiter.Body1.Velocity - (Vector3)arbiter.Body2.Velocity, touch));
     }
 
     public void AfterStep(PhysicsEvents events)
@@ -63,16 +66,18 @@ internal sealed class ContactTracker(World world, LayerFilter layers)
             var begin = begins[i];
             Collider a = begin.A, b = begin.B;
             Vector3 relative = begin.RelativeVelocity;
+            var touch = begin.Touch;
             if (a.Owner is null || b.Owner is null) continue;
             if (b.Id < a.Id)
             {
                 (a, b) = (b, a);
                 relative = -relative;
+                if (touch is { } seen) touch = seen with { Normal = -seen.Normal };
             }
             if (!touchingSet.Add((a, b))) continue;
             touching.Add((a, b));
             TryGetArbiter(a, b, out var arbiter);
-            events.AddCollision(PhysicsEventKind.CollisionEntered, a, b, arbiter, relative);
+            events.AddCollision(PhysicsEventKind.CollisionEntered, a, b, arbiter, relative, touch);
         }
         begins.Clear();
     }

@@ -18,33 +18,59 @@ internal sealed class PhysicsEvents(Log log)
     public void AddTrigger(PhysicsEventKind kind, Collider trigger, Collider other) =>
         queue.Add(new PhysicsEvent { Kind = kind, A = trigger, B = other });
 
-    public void AddCollision(PhysicsEventKind kind, Collider a, Collider b, Arbiter? arbiter, Vector3 relativeVelocity)
+    /// <summary>
+    /// Queues a contact event with the points the solver holds for the pair now. A pair that touched and flew apart
+    /// again within the step holds none by its end; <paramref name="touch"/>, taken when it began, stands in for them.
+    /// </summary>
+    public void AddCollision(PhysicsEventKind kind, Collider a, Collider b, Arbiter? arbiter, Vector3 relativeVelocity, ContactPoint? touch = null)
     {
         var e = new PhysicsEvent { Kind = kind, A = a, B = b, RelativeVelocity = relativeVelocity };
         if (arbiter is not null) CopyContacts(arbiter, a, ref e);
+        if (e.ContactCount == 0 && touch is { } point) e.Contacts[e.ContactCount++] = point;
         queue.Add(e);
     }
 
     private static void CopyContacts(Arbiter arbiter, Collider a, ref PhysicsEvent e)
     {
         ref ContactData data = ref arbiter.Handle.Data;
-        // The solver's normal pushes its second body away from its first; A's view points away from B.
-        float sign = arbiter.Body1 == a.Owner!.Jitter ? -1f : 1f;
+        float sign = Sign(arbiter, a);
         JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
         uint used = data.UsageMask;
-        if ((used & ContactData.MaskContact0) != 0) Add(ref e, ref data.Contact0, p1, p2, sign);
-        if ((used & ContactData.MaskContact1) != 0) Add(ref e, ref data.Contact1, p1, p2, sign);
-        if ((used & ContactData.MaskContact2) != 0) Add(ref e, ref data.Contact2, p1, p2, sign);
-        if ((used & ContactData.MaskContact3) != 0) Add(ref e, ref data.Contact3, p1, p2, sign);
+        if ((used & ContactData.MaskContact0) != 0) e.Contacts[e.ContactCount++] = Point(ref data.Contact0, p1, p2, sign);
+        if ((used & ContactData.MaskContact1) != 0) e.Contacts[e.ContactCount++] = Point(ref data.Contact1, p1, p2, sign);
+        if ((used & ContactData.MaskContact2) != 0) e.Contacts[e.ContactCount++] = Point(ref data.Contact2, p1, p2, sign);
+        if ((used & ContactData.MaskContact3) != 0) e.Contacts[e.ContactCount++] = Point(ref data.Contact3, p1, p2, sign);
     }
 
-    private static void Add(ref PhysicsEvent e, ref ContactData.Contact contact, JVector p1, JVector p2, float sign)
+    /// <summary>The first contact point the solver holds for the pair, as <paramref name="a"/> sees it; false when it holds none.</summary>
+    public static bool FirstContact(Arbiter arbiter, Collider a, out ContactPoint point)
+    {
+        ref ContactData data = ref arbiter.Handle.Data;
+        float sign = Sign(arbiter, a);
+        JVector p1 = arbiter.Body1.Position, p2 = arbiter.Body2.Position;
+        uint used = data.UsageMask;
+        if ((used & ContactData.MaskContact0) != 0) point = Point(ref data.Contact0, p1, p2, sign);
+        else if ((used & ContactData.MaskContact1) != 0) point = Point(ref data.Contact1, p1, p2, sign);
+        else if ((used & ContactData.MaskContact2) != 0) point = Point(ref data.Contact2, p1, p2, sign);
+        else if ((used & ContactData.MaskContact3) != 0) point = Point(ref data.Contact3, p1, p2, sign);
+        else
+        {
+            point = default;
+            return false;
+        }
+        return true;
+    }
+
+    // The solver's normal pushes its second body away from its first; A's view points away from B.
+    private static float Sign(Arbiter arbiter, Collider a) => arbiter.Body1 == a.Owner!.Jitter ? -1f : 1f;
+
+    private static ContactPoint Point(ref ContactData.Contact contact, JVector p1, JVector p2, float sign)
     {
         Vector3 onFirst = (Vector3)p1 + (Vector3)contact.RelativePosition1;
         Vector3 onSecond = (Vector3)p2 + (Vector3)contact.RelativePosition2;
         Vector3 normal = contact.Normal;
         float penetration = Vector3.Dot(onFirst - onSecond, normal);
-        e.Contacts[e.ContactCount++] = new ContactPoint((onFirst + onSecond) * 0.5f, normal * sign, -penetration);
+        return new ContactPoint((onFirst + onSecond) * 0.5f, normal * sign, -penetration);
     }
 
     /// <summary>True when a behaviour on either side would receive <paramref name="flag"/>; saves copying contacts nobody reads.</summary>

@@ -10,6 +10,9 @@ public sealed class ContentValidatorTests : IDisposable
 
     private IReadOnlyList<string> Validate() => ContentValidator.Validate(fixture.Directory);
 
+    /// <summary>An end chunk with the tank ending, its road ending at z 3, and an empty list of decorations to fill.</summary>
+    private const string Tank = """{ "name": "end", "length": 10, "ending": "Tank", "splines": [ { "points": [[0, 0, -5], [0, 0, 3]] } ], "decorations": [] }""";
+
     [Fact]
     public void The_fixture_itself_validates()
     {
@@ -73,6 +76,13 @@ public sealed class ContentValidatorTests : IDisposable
             "chunks/end.json", "stage: the last spline must end on the stage top, but ends 3 units from its centre and 0 above it" },
         { "chunks/b.json", B.Replace(" ] }", " ], \"stage\": { \"position\": [0, 0, 7], \"radius\": 2 } }"),
             "chunks/b.json", "stage: only an end chunk with the dance ending has a stage" },
+        // The tank stands ahead of the end of the last road, with its ground and then the tiles beyond.
+        { "chunks/end.json", Tank.Replace("[0, 0, 3]]", "[2, 0, 3]]"),
+            "chunks/end.json", "splines[0].points: the tank stands ahead of the runner along +z, so the last road must end running straight along z: its last two points need the same x and a growing z" },
+        { "chunks/end.json", Tank.Replace("[]", "[ { \"shape\": \"cube\", \"size\": [1, 1, 1], \"position\": [4.9, 0.5, 12], \"color\": \"#FFFFFF\" } ]"),
+            "chunks/end.json", "decorations[0]: stands in the tank's way: from the end of the last road (z 3) to z 21, a shape within 5 of x 0 must stay under the top of the tank's ground, y -0.03" },
+        { "chunks/end.json", Tank.Replace("[]", "[ { \"shape\": \"cylinder\", \"size\": [1, 6, 1], \"position\": [-2, -4, 40], \"color\": \"#FFFFFF\" } ]"),
+            "chunks/end.json", "decorations[0]: stands in the tank's way: beyond z 21, a shape within 5 of x 0 must stay under the top of the tiles, y -3.03" },
         // The progression table.
         { "progression.json", Progression.Replace("\"endChunk\": \"end\",", "\"endChunk\": \"b\","),
             "progression.json", "endChunk: 'b' is the last chunk of a level, so it must be an end chunk (give it an \"ending\")" },
@@ -135,6 +145,8 @@ public sealed class ContentValidatorTests : IDisposable
         { "progression.json", Progression.Replace("\"levelChunks\": [\"a\"]", "\"levelChunks\": [\"a\", \"a\", \"b\"]") },
         // The last spline of the level needs no jump; the one before a short gap sideways does not need one straight ahead.
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Dance", "splines": [ { "points": [[0, 0, -5], [0, 0, -1]], "jumps": ["JumpHop"] }, { "points": [[2, 0, -1], [0, 0, 3]] } ], "stage": { "position": [0, 0.2, 3], "radius": 1 } }""" },
+        // Beside the tank's ground a chunk may build up high, and under the ground and the tiles it may hold them up.
+        { "chunks/end.json", Tank.Replace("[]", "[ { \"shape\": \"cube\", \"size\": [1, 4, 1], \"position\": [5.6, 1, 12], \"color\": \"#FFFFFF\" }, { \"shape\": \"cylinder\", \"size\": [1, 6, 1], \"position\": [0, -6.1, 40], \"color\": \"#FFFFFF\" }, { \"shape\": \"cube\", \"size\": [3, 1, 15], \"position\": [-2, -0.55, 10], \"color\": \"#FFFFFF\" } ]") },
         // A tank ending needs no stage. Comments and trailing commas are allowed.
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Tank", /* launch pad comes later */ "splines": [ { "points": [[0, 0, -5], [0, 0, 3],], }, ], }""" },
     };

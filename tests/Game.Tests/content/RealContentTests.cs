@@ -33,7 +33,9 @@ public sealed class RealContentTests : EngineFixture
                 Assert.Equal(table.FtueLevels[i].LevelChunks.Length + 2, chunks.Length);
             else
                 Assert.Equal(table.LevelsLength[Math.Min(i, table.LevelsLength.Length - 1)] + 2, chunks.Length);
-            Assert.IsType<EndLevelChunk>(chunks[^1]);
+            // The hand-made levels end with the dance; every generated one with the tank, whose throw scores it.
+            var end = Assert.IsType<EndLevelChunk>(chunks[^1]);
+            Assert.Equal(i < table.FtueLevels.Length ? EndingType.Dance : EndingType.Tank, end.endingType);
 
             // Every road of the level in running order, in the world, exactly as the runner will take them over.
             var roads = new List<SplinePath>();

@@ -13,6 +13,7 @@ public sealed class FullGameTests : IDisposable
     public void Five_levels_in_a_row_end_in_victory_and_a_restart_continues_at_level_six()
     {
         var levelsWon = new List<int>();
+        var scores = new List<int>();
         using (var store = new FileSettingsStore(profile, new Log()))
         using (var real = new RealGame(store))
         {
@@ -27,10 +28,18 @@ public sealed class FullGameTests : IDisposable
                 real.Frames();
                 var state = real.Game.gameState;
                 Assert.NotEqual(GameState.Defeat, state);
-                if (state == GameState.Victory && last != GameState.Victory) levelsWon.Add(level);
+                if (state == GameState.Victory && last != GameState.Victory)
+                {
+                    levelsWon.Add(level);
+                    scores.Add(real.Game.LastScore);
+                }
                 last = state;
             }
             Assert.Equal([1, 2, 3, 4, 5], levelsWon);
+            // The three hand-made levels end with the dance, which scores nothing; the generated ones with the tank,
+            // whose throw lands on a numbered tile.
+            Assert.Equal([0, 0, 0], scores[..3]);
+            Assert.All(scores[3..], s => Assert.True(s > 0 && s % 10 == 0, $"score {s}"));
             Assert.Equal(0, errors);
             Assert.Equal(6, store.GetInt("level", 0));
         }

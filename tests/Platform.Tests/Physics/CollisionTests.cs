@@ -57,6 +57,30 @@ public sealed class CollisionTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_body_that_bounces_off_within_one_step_still_reports_where_it_touched()
+    {
+        // Fast and fully elastic: the solver resolves the impact and the ball has left the floor by the end of the
+        // step, so the pair holds no contact any more when the entry is reported.
+        var floor = Floor();
+        var ball = Scene.CreateObject("ball");
+        ball.Transform.Position = new Vector3(1.5f, 1f, -2f);
+        ball.AddComponent<SphereCollider>().Radius = 0.25f;
+        var body = ball.AddComponent<RigidBody>();
+        body.Restitution = 1f;
+        body.Velocity = new Vector3(0f, -40f, 0f);
+        var events = Listen(ball, "ball");
+
+        FramesUntil(() => events.entered.Count > 0, limit: 30);
+
+        var contact = Assert.Single(events.entered[0].Contacts);
+        Assert.InRange(contact.Point.Y, -0.3f, 0.05f);
+        Assert.InRange(contact.Point.X, 1.4f, 1.6f);
+        Assert.InRange(contact.Point.Z, -2.1f, -1.9f);
+        Assert.True(Vector3.Distance(contact.Normal, Vector3.UnitY) < 1e-3f, $"normal {contact.Normal}");
+        Assert.True(body.Velocity.Y > 10f, $"the ball bounced: {body.Velocity}");
+    }
+
+    [Fact]
     public void Sliding_along_the_floor_stays_one_contact()
     {
         Floor(size: 40f);
