@@ -12,8 +12,11 @@ public class TankEndingBenchmarks
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Frames measured per run: the two real seconds of tapping, the launch and the flight.</summary>
-    private const int EndingFrames = 240;
+    /// <summary>
+    /// Frames measured per run: the whole ending at 60 frames a second, from the missile through the slowed approach,
+    /// the two real seconds of tapping, the launch, the flight and the landing, to the victory that follows it.
+    /// </summary>
+    private const int EndingFrames = 450;
 
     private Engine engine = null!;
     private GameController game = null!;

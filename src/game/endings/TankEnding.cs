@@ -45,12 +45,19 @@ public sealed class TankEnding : Behaviour
     public bool TankLanded => tankLanded;
 
     private readonly List<EndingGroundTile> tiles = new();
+    private readonly List<Collider> parts = new();
+    // Made once, so that the ending's steps make no delegate while they run.
+    private readonly Action followTank;
+
+    public TankEnding() => followTank = FollowTank;
     private Tween missileShake;
 
     protected override void OnCreated()
     {
         player = Scene!.FindFirst<PlayerController>();
         LayOutTiles();
+        // Room for every part of the model up front, so that the landing grows no list.
+        if (tankShatterer is not null) parts.Capacity = tankShatterer.colliders.Length;
     }
 
     private void LayOutTiles()
@@ -127,7 +134,7 @@ public sealed class TankEnding : Behaviour
             if (cameras.follow is { } follow) follow.target = null;
             cameras.TankEndingTransitionFollow(0.5f);
             if (tankCenter is not null)
-                Engine.Tweens.Move(cameras.Transform, tankCenter.Position, 0.5f).OnComplete(FollowTank);
+                Engine.Tweens.Move(cameras.Transform, tankCenter.Position, 0.5f).OnComplete(followTank);
         }
         yield return Wait.Seconds(0.5f);
 
@@ -184,11 +191,11 @@ public sealed class TankEnding : Behaviour
     }
 
     // The tank falls apart: every solid part of its model without a body of its own gets one.
-    private static void LoosenPieces(Shatterer shatterer)
+    private void LoosenPieces(Shatterer shatterer)
     {
-        var colliders = new List<Collider>();
-        shatterer.Object.GetComponentsInChildren(colliders);
-        foreach (var collider in colliders)
+        parts.Clear();
+        shatterer.Object.GetComponentsInChildren(parts);
+        foreach (var collider in parts)
             if (collider.IsActiveAndEnabled && collider.GetComponent<RigidBody>() is null)
                 collider.Object.AddComponent<RigidBody>();
     }

@@ -48,6 +48,11 @@ public sealed partial class GameController : Singleton<GameController>
 
     static GameController() => Engine.Reset += () => OnShieldLifeUpdated = null;
 
+    // Shows the score of the level just won; made once, so that winning a level makes no closure.
+    private readonly Action showVictoryScreen;
+
+    public GameController() => showVictoryScreen = () => UIManager.Instance!.DisplayVictoryScreen(LastScore);
+
     public int LevelProgressPreview
     {
         get => levelProgressPreview;
@@ -168,7 +173,7 @@ public sealed partial class GameController : Singleton<GameController>
         if (shieldActivated) DeactivateShield(true);
         int finished = level.Value;
         level.Value = finished + 1;
-        Engine.Tweens.DelayedCall(1f, () => UIManager.Instance!.DisplayVictoryScreen(score), ignoreTimeScale: true);
+        Engine.Tweens.DelayedCall(1f, showVictoryScreen, ignoreTimeScale: true);
     }
 
     public void RefreshHealth(int health)

@@ -39,8 +39,13 @@ public sealed class TankEndingWiring : Behaviour
         shieldSparks.Play();
     }
 
+    // The block the tank flew as goes, and every part it was made of joins the simulation with its own body.
     private void BreakTank()
     {
-        if (ending?.tankShatterer is { } shatterer && IsAlive(shatterer)) shatterer.Shatter();
+        if (ending?.tankShatterer is not { } shatterer || !IsAlive(shatterer)) return;
+        if (ending.tank?.GetComponent<Collider>() is { } block) block.Enabled = false;
+        shatterer.Shatter();
+        foreach (var part in shatterer.rigidbodies)
+            if (IsAlive(part) && part != ending.tank) Ragdoll.SetPartPhysical(part, true);
     }
 }

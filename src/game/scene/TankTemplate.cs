@@ -24,6 +24,9 @@ public static class TankTemplate
     /// <summary>Heavier than the pieces it throws around, so a piece that hits it does not knock it off its flight.</summary>
     public const float Mass = 20f;
 
+    /// <summary>The block the whole tank flies and lands as: tracks and hull, without the turret and the barrel.</summary>
+    private static readonly Vector3 FlightBlock = new(3.3f, 1.45f, 4.2f);
+
     private const float BarrelLength = 2.6f;
     private const float BarrelRadius = 0.13f;
 
@@ -41,6 +44,10 @@ public static class TankTemplate
         var body = root.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.Mass = Mass;
+        // The tank flies and lands as one block; its parts wait out of the simulation until it breaks.
+        var hullBlock = root.AddComponent<BoxCollider>();
+        hullBlock.Size = FlightBlock;
+        hullBlock.Center = new Vector3(0f, FlightBlock.Y / 2f, 0f);
 
         var armour = new Material(Armour) { Name = "Tank armour" };
         var turretArmour = new Material(TurretArmour) { Name = "Tank turret" };
@@ -102,6 +109,10 @@ public static class TankTemplate
             cylinder.Height = size.Y;
         }
         else o.AddComponent<BoxCollider>().Size = size;
+        // The body it falls apart with, made here and held out of the simulation until then, so the break adds none.
+        var part = o.AddComponent<RigidBody>();
+        part.IsKinematic = true;
+        part.DetectCollisions = false;
         return o;
     }
 

@@ -13,7 +13,7 @@ internal sealed class QuaternionTween : ValueTween<Quaternion>
     protected override void Begin()
     {
         base.Begin();
-        if (!Faces || Subject is not { } transform) return;
+        if (!Faces || Subject is not Transform transform) return;
         Vector3 direction = FacePoint - transform.Position;
         To = direction.LengthSquared() > 1e-12f ? Rotations.LookRotation(direction, FaceUp) : transform.Rotation;
     }

@@ -121,21 +121,21 @@ public sealed class Tweens
     // accessors that capture nothing, so a tween started while a level runs allocates nothing.
 
     public Tween Move(Transform transform, Vector3 endValue, float duration) =>
-        OfTransform<Vector3Tween, Vector3>(transform, static t => t.Position, static (t, v) => t.Position = v, endValue, duration);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, endValue, duration);
 
     public Tween LocalMove(Transform transform, Vector3 endValue, float duration) =>
-        OfTransform<Vector3Tween, Vector3>(transform, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, endValue, duration);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, endValue, duration);
 
     // One axis reads and writes only its own coordinate, so tweens of the other axes can run beside it.
 
     public Tween LocalMoveX(Transform transform, float endValue, float duration) =>
-        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.X, static (t, x) => t.LocalPosition = t.LocalPosition with { X = x }, endValue, duration);
+        OfTransform<FloatTween, float>(transform, static t => ((Transform)t).LocalPosition.X, static (t, x) => ((Transform)t).LocalPosition = ((Transform)t).LocalPosition with { X = x }, endValue, duration);
 
     public Tween LocalMoveY(Transform transform, float endValue, float duration) =>
-        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.Y, static (t, y) => t.LocalPosition = t.LocalPosition with { Y = y }, endValue, duration);
+        OfTransform<FloatTween, float>(transform, static t => ((Transform)t).LocalPosition.Y, static (t, y) => ((Transform)t).LocalPosition = ((Transform)t).LocalPosition with { Y = y }, endValue, duration);
 
     public Tween LocalMoveZ(Transform transform, float endValue, float duration) =>
-        OfTransform<FloatTween, float>(transform, static t => t.LocalPosition.Z, static (t, z) => t.LocalPosition = t.LocalPosition with { Z = z }, endValue, duration);
+        OfTransform<FloatTween, float>(transform, static t => ((Transform)t).LocalPosition.Z, static (t, z) => ((Transform)t).LocalPosition = ((Transform)t).LocalPosition with { Z = z }, endValue, duration);
 
     /// <summary>Turns the world rotation to (or, for the add modes, by) Euler angles in degrees.</summary>
     public Tween Rotate(Transform transform, Vector3 endAngles, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -146,17 +146,17 @@ public sealed class Tweens
         Euler(transform, local: true, endAngles, duration, mode);
 
     public Tween RotateQuaternion(Transform transform, Quaternion endValue, float duration) =>
-        OfTransform<QuaternionTween, Quaternion>(transform, static t => t.Rotation, static (t, q) => t.Rotation = q, endValue, duration);
+        OfTransform<QuaternionTween, Quaternion>(transform, static t => ((Transform)t).Rotation, static (t, q) => ((Transform)t).Rotation = q, endValue, duration);
 
     public Tween LocalRotateQuaternion(Transform transform, Quaternion endValue, float duration) =>
-        OfTransform<QuaternionTween, Quaternion>(transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, endValue, duration);
+        OfTransform<QuaternionTween, Quaternion>(transform, static t => ((Transform)t).LocalRotation, static (t, q) => ((Transform)t).LocalRotation = q, endValue, duration);
 
     /// <summary>Turns the transform to face <paramref name="point"/>; where the point lies is judged when the tween starts.</summary>
     public Tween LookAt(Transform transform, Vector3 point, float duration) => LookAt(transform, point, duration, Vector3.UnitY);
 
     public Tween LookAt(Transform transform, Vector3 point, float duration, Vector3 up)
     {
-        var tween = OfTransform<QuaternionTween, Quaternion>(transform, static t => t.Rotation, static (t, q) => t.Rotation = q, Quaternion.Identity, duration);
+        var tween = OfTransform<QuaternionTween, Quaternion>(transform, static t => ((Transform)t).Rotation, static (t, q) => ((Transform)t).Rotation = q, Quaternion.Identity, duration);
         var core = (QuaternionTween)tween.Core!;
         core.Faces = true;
         core.FacePoint = point;
@@ -165,7 +165,7 @@ public sealed class Tweens
     }
 
     public Tween Scale(Transform transform, Vector3 endValue, float duration) =>
-        OfTransform<Vector3Tween, Vector3>(transform, static t => t.LocalScale, static (t, v) => t.LocalScale = v, endValue, duration);
+        OfTransform<Vector3Tween, Vector3>(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, endValue, duration);
 
     /// <summary>Scales uniformly to <paramref name="endValue"/> on all three axes.</summary>
     public Tween Scale(Transform transform, float endValue, float duration) => Scale(transform, new Vector3(endValue), duration);
@@ -241,17 +241,28 @@ public sealed class Tweens
         return Targeted(new Tween(core), transform);
     }
 
-    private Tween OfTransform<TCore, T>(Transform transform, Func<Transform, T> getter, Action<Transform, T> setter, T endValue, float duration)
+    private Tween OfTransform<TCore, T>(Transform transform, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
         where TCore : ValueTween<T>, new() where T : struct
     {
         ArgumentNullException.ThrowIfNull(transform);
+        return Targeted(OfSubject<TCore, T>(transform, getter, setter, endValue, duration), transform);
+    }
+
+    /// <summary>
+    /// A tween of one value of <paramref name="subject"/>, read and written through accessors that take the subject
+    /// as an argument: with static accessors, starting one allocates nothing.
+    /// </summary>
+    internal Tween OfSubject<TCore, T>(object subject, Func<object, T> getter, Action<object, T> setter, T endValue, float duration)
+        where TCore : ValueTween<T>, new() where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(subject);
         var core = Rent<TCore>();
-        core.Subject = transform;
+        core.Subject = subject;
         core.SubjectGetter = getter;
         core.SubjectSetter = setter;
         core.To = endValue;
         core.Duration = Seconds(duration);
-        return Targeted(new Tween(core), transform);
+        return new Tween(core);
     }
 
     private static Tween Targeted(Tween tween, Transform transform)

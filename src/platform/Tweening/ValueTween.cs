@@ -2,8 +2,8 @@ namespace Deflecto.Platform;
 
 /// <summary>
 /// The general "to" tween: reads a value through a getter when it starts and writes the eased value through a
-/// setter every update. Interface and plain-float tweens are this with different delegates; transform tweens read
-/// and write their transform through accessors that capture nothing, so starting one allocates nothing.
+/// setter every update. Interface and plain-float tweens are this with different delegates; transform and interface
+/// tweens read and write their subject through accessors that capture nothing, so starting one allocates nothing.
 /// </summary>
 internal abstract class ValueTween<T> : TweenCore where T : struct
 {
@@ -11,10 +11,13 @@ internal abstract class ValueTween<T> : TweenCore where T : struct
     internal Action<T>? Setter;
     /// <summary>Works out the end value at the start, for tweens whose goal depends on where the target is then.</summary>
     internal Func<T>? EndAtStart;
-    /// <summary>The transform read through <see cref="SubjectGetter"/> and written through <see cref="SubjectSetter"/> when the plain delegates are unset.</summary>
-    internal Transform? Subject;
-    internal Func<Transform, T>? SubjectGetter;
-    internal Action<Transform, T>? SubjectSetter;
+    /// <summary>
+    /// The object read through <see cref="SubjectGetter"/> and written through <see cref="SubjectSetter"/> when the
+    /// plain delegates are unset: a transform, or an interface element, handed to accessors that capture nothing.
+    /// </summary>
+    internal object? Subject;
+    internal Func<object, T>? SubjectGetter;
+    internal Action<object, T>? SubjectSetter;
     internal T From;
     internal T To;
     internal bool HasFrom;
