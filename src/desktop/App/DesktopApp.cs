@@ -26,6 +26,12 @@ internal static class DesktopApp
         }
         string contentDirectory = options.ContentDirectory ?? ShippedContent;
         if (options.ValidateContent) return Validate(contentDirectory, stdout, stderr);
+        // Asked before anything opens: without a display the window library would crash the process, not fail.
+        if (!options.Headless && DisplayProbe.Problem() is string noDisplay)
+        {
+            stderr.WriteLine($"deflecto: {DisplayProbe.NoWindow(noDisplay)}");
+            return 1;
+        }
 
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);

@@ -36,7 +36,7 @@ internal sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Stop();
-            throw new InvalidOperationException("could not open a window (is there a display? --headless runs without one)");
+            throw new InvalidOperationException(DisplayProbe.NoWindow("the window library could not start"));
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
