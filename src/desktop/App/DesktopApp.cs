@@ -26,6 +26,11 @@ internal static class DesktopApp
         }
         string contentDirectory = options.ContentDirectory ?? ShippedContent;
         if (options.ValidateContent) return Validate(contentDirectory, stdout, stderr);
+        if (PathChecks.Problem(options) is string badPath)
+        {
+            stderr.WriteLine(badPath);
+            return 2;
+        }
         // Asked before anything opens: without a display the window library would crash the process, not fail.
         if (!options.Headless && DisplayProbe.Problem() is string noDisplay)
         {

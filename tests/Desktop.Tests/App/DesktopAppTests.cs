@@ -29,6 +29,40 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Single(error.TrimEnd('\n').Split('\n'));
     }
 
+    // FILE is an existing file, DIR an existing folder, and the run's own profile is a fresh folder beside them.
+    [Theory]
+    [InlineData("--profile|FILE", "--profile 'FILE' is a file, not a folder")]
+    [InlineData("--profile|FILE/sub", "--profile 'FILE/sub' cannot be made: 'FILE' is a file, not a folder")]
+    [InlineData("--report|DIR", "--report 'DIR' is a folder, not a file")]
+    [InlineData("--report|FILE/run.json", "--report 'FILE/run.json' cannot be written: 'FILE' is a file, not a folder")]
+    [InlineData("--report|FILE/deeper/run.json", "--report 'FILE/deeper/run.json' cannot be written: 'FILE' is a file, not a folder")]
+    [InlineData("--report|/proc/deflecto/run.json", "--report '/proc/deflecto/run.json' cannot be written: its folder '/proc/deflecto' cannot be made (")]
+    [InlineData("--report|/proc/run.json", "--report '/proc/run.json' cannot be written: no file can be made in '/proc' (")]
+    [InlineData("--screenshot|DIR", "--screenshot 'DIR' is a folder, not a file")]
+    [InlineData("--screenshot|FILE/shot.png", "--screenshot 'FILE/shot.png' cannot be written: 'FILE' is a file, not a folder")]
+    public void A_path_that_cannot_be_used_stops_the_run_before_it_starts_with_one_line(string line, string expected)
+    {
+        if (line.Contains("/proc") && !OperatingSystem.IsLinux()) return;
+        string file = Path.Combine(profile, "taken");
+        File.WriteAllText(file, "not a folder");
+        string folder = Directory.CreateDirectory(Path.Combine(profile, "folder")).FullName;
+        string own = Path.Combine(profile, "own");
+        var args = line.Split('|').Select(a => a.Replace("FILE", file).Replace("DIR", folder)).ToList();
+        if (!line.StartsWith("--profile", StringComparison.Ordinal)) args.AddRange(["--profile", own]);
+        // The screenshot needs a window; a report can be had from a short headless run.
+        if (!line.StartsWith("--screenshot", StringComparison.Ordinal)) args.AddRange(["--headless", "--seconds", "1"]);
+
+        var (code, output, error) = Run([.. args]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", output);
+        // The whole line, or up to the system's own reason in brackets.
+        Assert.StartsWith($"deflecto: {expected.Replace("FILE", file).Replace("DIR", folder)}", Assert.Single(error.TrimEnd('\n').Split('\n')));
+        // Nothing of the run began: it made no log, and it left the file in the way alone.
+        Assert.False(Directory.Exists(Path.Combine(own, "logs")), "the run started before the path was checked");
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
     [Fact]
     public void Validating_the_shipped_content_passes_and_a_broken_folder_fails_with_one_line()
     {

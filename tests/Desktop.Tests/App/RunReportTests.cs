@@ -90,16 +90,16 @@ public sealed class RunReportTests : IDisposable
     }
 
     [Fact]
-    public void A_report_that_cannot_be_written_fails_the_run_with_one_line()
+    public void A_report_that_cannot_be_written_stops_the_run_before_it_starts_with_one_line()
     {
-        // A file where the report's folder should be.
+        // A file where the report's folder should be: known before the run, so the run is not played for nothing.
         string blocker = Path.Combine(folder, "blocker");
         File.WriteAllText(blocker, "");
         var stderr = new StringWriter();
         int code = DesktopApp.Run(["--headless", "--seconds", "0.1", "--profile", Path.Combine(folder, "p"), "--report", Path.Combine(blocker, "r.json")],
             TextWriter.Null, stderr);
-        Assert.Equal(1, code);
-        Assert.StartsWith("deflecto: could not write the report to", stderr.ToString());
+        Assert.Equal(2, code);
+        Assert.StartsWith($"deflecto: --report '{Path.Combine(blocker, "r.json")}' cannot be written", stderr.ToString());
         Assert.Single(stderr.ToString().TrimEnd('\n').Split('\n'));
     }
 }
