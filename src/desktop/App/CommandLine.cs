@@ -20,6 +20,7 @@ internal static class CommandLine
           --autoplay [passive]  let a built-in player play; passive never raises the shield nor taps the tank
           --levels N          quit after N finished levels, each with its score paid
           --validate-content  check the level data and exit
+          --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
           --help              show this text
 
         In the window: Esc or P pauses, a click or Space resumes, M mutes, F11 toggles full screen, F3 shows gizmos.
@@ -27,7 +28,7 @@ internal static class CommandLine
         """;
 
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
-        { "--headless", "--fullscreen", "--gallery", "--validate-content" };
+        { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile" };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
         { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels" };
@@ -70,6 +71,7 @@ internal static class CommandLine
                     "--headless" => options with { Headless = true },
                     "--fullscreen" => options with { Fullscreen = true },
                     "--gallery" => options with { Gallery = true },
+                    "--wait-for-profile" => options with { WaitForProfile = true },
                     _ => options with { ValidateContent = true },
                 };
                 continue;
@@ -126,6 +128,9 @@ internal static class CommandLine
             return Fail("--screenshot needs a window to draw in, so it cannot be combined with --headless", out error);
         if (options.Headless && options.Fullscreen)
             return Fail("--fullscreen needs a window, so it cannot be combined with --headless", out error);
+        // A window that sat invisible until another game closed would look like a game that failed to start.
+        if (options.WaitForProfile && !options.Headless)
+            return Fail("--wait-for-profile waits without a window, so it needs --headless", out error);
         return true;
     }
 

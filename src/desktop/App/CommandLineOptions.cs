@@ -37,6 +37,8 @@ internal sealed record CommandLineOptions
     public int? Levels { get; init; }
     /// <summary>Check the level data and exit, instead of running.</summary>
     public bool ValidateContent { get; init; }
+    /// <summary>Wait while another running game holds the profile, instead of exiting at once.</summary>
+    public bool WaitForProfile { get; init; }
 
     /// <summary>True once the run should stop: the game asked to quit, its time is up, or enough levels are finished.</summary>
     public bool IsDone(Engine engine, int finishedLevels) =>

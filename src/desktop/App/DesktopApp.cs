@@ -41,6 +41,9 @@ internal static class DesktopApp
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
+        // Before anything of the profile is read: a second game on it would save its own progress over this one's.
+        using var profile = ProfileLock.Take(paths.SettingsDirectory, options.WaitForProfile, stderr);
+        if (profile is null) return 1;
         using var log = OpenLog(paths, stderr);
         using var cancel = new CancellationTokenSource();
         // Ctrl+C and a polite kill end the run like the close button, so the engine still shuts down in order and

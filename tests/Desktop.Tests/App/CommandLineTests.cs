@@ -28,6 +28,7 @@ public sealed class CommandLineTests
         { "--content|/srv/levels", new CommandLineOptions { ContentDirectory = "/srv/levels" } },
         { "--fullscreen|--gallery", new CommandLineOptions { Fullscreen = true, Gallery = true } },
         { "--gallery|--headless|--seconds|1", new CommandLineOptions { Gallery = true, Headless = true, Seconds = 1 } },
+        { "--wait-for-profile|--headless", new CommandLineOptions { WaitForProfile = true, Headless = true } },
     };
 
     [Theory]
@@ -73,7 +74,7 @@ public sealed class CommandLineTests
     public void The_usage_text_names_every_option_the_parser_knows()
     {
         foreach (string option in new[] { "--profile DIR", "--content DIR", "--headless", "--seconds S", "--screenshot FILE",
-                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive]", "--levels N", "--validate-content", "--help" })
+                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive]", "--levels N", "--validate-content", "--wait-for-profile", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
@@ -119,6 +120,8 @@ public sealed class CommandLineTests
     // Combinations that cannot work.
     [InlineData("--headless|--screenshot|a.png", "cannot be combined with --headless")]
     [InlineData("--fullscreen|--headless", "--fullscreen needs a window, so it cannot be combined with --headless")]
+    [InlineData("--wait-for-profile", "--wait-for-profile waits without a window, so it needs --headless")]
+    [InlineData("--wait-for-profile=yes|--headless", "--wait-for-profile takes no value")]
     public void Rejects_bad_command_lines_with_one_line_that_names_the_problem(string line, string fragment)
     {
         Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Deflecto.Desktop.Tests;
+
+/// <summary>Two real games on one profile: the second must not run beside the first, whose progress it would overwrite.</summary>
+public sealed class ProfileLockTests : IDisposable
+{
+    private readonly string root = Directory.CreateTempSubdirectory("deflecto-lock-").FullName;
+    private readonly string profile;
+
+    public ProfileLockTests()
+    {
+        profile = Path.Combine(root, "profile");
+    }
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    /// <summary>A game that holds the profile until it is stopped: headless, with no end in sight.</summary>
+    private GameProcess StartHolder()
+    {
+        var holder = GameProcess.Start(["--headless", "--seconds", "1000000", "--profile", profile]);
+        // Logged once the profile is taken and its settings are open.
+        holder.WaitForLine($"settings in {profile}");
+        return holder;
+    }
+
+    private string[] PlayOneLevel(params string[] more) =>
+        ["--headless", "--autoplay", "--levels", "1", "--profile", profile, "--report", Path.Combine(root, "run.json"), .. more];
+
+    [Fact]
+    public void A_second_game_on_a_profile_in_use_exits_with_1_and_one_line_and_starts_once_the_first_has_crashed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var first = StartHolder())
+        {
+            var (code, errors) = GameProcess.Run(PlayOneLevel());
+            Assert.True(code == 1, $"exit code {code}: {errors}");
+            Assert.Equal($"deflecto: profile {profile} is in use by another running game", errors.TrimEnd('\n'));
+            // It played nothing, so it saved nothing the first game would then lose or overwrite.
+            Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+            Assert.False(File.Exists(Path.Combine(root, "run.json")));
+
+            // Killed as a crash is: nothing of the game runs to let go of the profile, the system does it.
+            first.Crash();
+        }
+        var (after, afterErrors) = GameProcess.Run(PlayOneLevel());
+        Assert.True(after == 0, $"exit code {after} after the first game crashed: {afterErrors}");
+        Assert.Equal(2, StoredLevel());
+    }
+
+    [Fact]
+    public void A_headless_game_told_to_wait_for_the_profile_plays_once_the_first_game_has_closed()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var first = StartHolder();
+        using var second = GameProcess.Start(PlayOneLevel("--wait-for-profile"));
+        second.WaitForLine($"deflecto: profile {profile} is in use by another running game; waiting until it closes");
+        Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+        Assert.False(second.HasExited);
+
+        // A polite stop, as from a window's close button: the first game ends its run, then the second may start.
+        using (var stop = Process.Start("kill", ["-TERM", first.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            stop.WaitForExit();
+        var (firstCode, firstErrors) = first.WaitForExit();
+        Assert.True(firstCode == 0, $"the first game exited with {firstCode}: {firstErrors}");
+        var (code, errors) = second.WaitForExit();
+        Assert.True(code == 0, $"the waiting game exited with {code}: {errors}");
+        Assert.Equal(2, StoredLevel());
+    }
+
+    private int StoredLevel()
+    {
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(profile, "settings.json")));
+        return settings.RootElement.GetProperty("ints").GetProperty("level").GetInt32();
+    }
+}
