@@ -13,6 +13,8 @@ using Vector3 = System.Numerics.Vector3;
 /// </summary>
 public sealed partial class GameController : Singleton<GameController>
 {
+    private const int FirstLevel = 1;
+
     [Saved] private int levelProgressPreview;
     public Int level = new("level", 1);
     public Int money = new("money", 0);
@@ -98,7 +100,36 @@ public sealed partial class GameController : Singleton<GameController>
     /// <summary>Length of every counted press in this level, real seconds.</summary>
     public IReadOnlyList<float> ShieldTapDurations => shieldTapDurations;
 
-    protected override void OnCreated() => Time.TargetFrameRate = 60;
+    protected override void OnCreated()
+    {
+        Time.TargetFrameRate = 60;
+        // Before anything reads them: the interface shows the money as it is created, right after the controller.
+        CorrectStoredProgress();
+    }
+
+    /// <summary>
+    /// The level and the money are read from a file the player can edit by hand. A level below 1 cannot be built
+    /// and negative money cannot be earned, so such a value is put back in range, and stored so, with one warning.
+    /// </summary>
+    private void CorrectStoredProgress()
+    {
+        int storedLevel = level.Value, storedMoney = money.Value;
+        string corrected = "";
+        if (storedLevel < FirstLevel)
+        {
+            level.Value = FirstLevel;
+            corrected = $"level {storedLevel} read as {FirstLevel}";
+        }
+        if (storedMoney < 0)
+        {
+            money.Value = 0;
+            corrected += (corrected.Length > 0 ? ", " : "") + $"money {storedMoney} read as 0";
+        }
+        if (corrected.Length > 0) Log.Warning($"The stored progress was out of range: {corrected}.");
+    }
+
+    /// <summary>Adds without wrapping: the sum stops at 0 and at the largest int, where a level or the money stays.</summary>
+    private static int Saturated(int value, int added) => (int)Math.Clamp((long)value + added, 0L, int.MaxValue);
 
     protected override void OnFirstFrame() => Init();
 
@@ -130,7 +161,9 @@ public sealed partial class GameController : Singleton<GameController>
     /// <summary>Builds the level for the stored level number and waits for the first tap.</summary>
     public void Init()
     {
-        levelChunks = LevelGenerator.Instance!.Init(level.Value);
+        // A correction the store refused leaves the old value in place; the level built is still a real one.
+        int number = Math.Max(FirstLevel, level.Value);
+        levelChunks = LevelGenerator.Instance!.Init(number);
         var lastSplines = levelChunks[^1].splines;
         finishZ = lastSplines[^1].LastVisibleControlPoint.Transform.Position.Z;
         player!.Init(levelChunks);
@@ -141,7 +174,7 @@ public sealed partial class GameController : Singleton<GameController>
         tutorialInProgress = false;
         tutorialShotSeen = false;
         var ui = UIManager.Instance!;
-        ui.Init(level.Value);
+        ui.Init(number);
         ui.RefreshHealth(player.health);
         CameraSystem.Instance!.Init(player);
         gameState = GameState.Start;
@@ -171,8 +204,7 @@ public sealed partial class GameController : Singleton<GameController>
         LastScore = score;
         EndTutorialHold();
         if (shieldActivated) DeactivateShield(true);
-        int finished = level.Value;
-        level.Value = finished + 1;
+        level.Value = Saturated(level.Value, 1);
         Engine.Tweens.DelayedCall(1f, showVictoryScreen, ignoreTimeScale: true);
     }
 
@@ -190,7 +222,7 @@ public sealed partial class GameController : Singleton<GameController>
         UIManager.Instance!.DisplayDefeatScreen();
     }
 
-    public void EarnMoney(int money) => this.money.Value = this.money.Value + money;
+    public void EarnMoney(int money) => this.money.Value = Saturated(this.money.Value, money);
 
     public void CoinCollected() => collectedCoinsCount++;
 

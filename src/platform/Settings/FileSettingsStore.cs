@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Deflecto.Platform;
 
@@ -12,7 +13,9 @@ namespace Deflecto.Platform;
 /// <see cref="Tick"/> (tools, or a main thread stuck in a long load), a timer saves once the frame has been
 /// silent for <see cref="FileSettingsStoreOptions.IdleSaveDelay"/>, so changes still reach the disk within
 /// a second or two. <see cref="Flush"/> saves at once and waits. The directory is the caller's to choose; opening
-/// the store reads what the last run left there, as <see cref="SettingsRecovery"/> describes.
+/// the store reads what the last run left there, as <see cref="SettingsRecovery"/> describes; when that finds a file
+/// it could not read, the store never saves, so the file stays as it is. Sections of the file that another version
+/// of the game wrote are written back with every save.
 /// </remarks>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
@@ -49,6 +52,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private readonly string backupTemporaryPath;
     private readonly ITimer idleTimer;
     private readonly QueuedSave queuedSave;
+    private readonly ImmutableArray<KeyValuePair<string, JsonElement>> unknownSections;
+    private readonly bool savingDisabled;
 
     // Only the main thread replaces it; the timer thread may read it.
     private volatile Snapshot current;
@@ -86,9 +91,11 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         backupTemporaryPath = $"{FilePath}.{token}{BackupSuffix}{TemporarySuffix}";
         queuedSave = new QueuedSave(this);
 
-        var loaded = new SettingsRecovery(DirectoryPath, FilePath, BackupPath, log, time).Load();
+        var loaded = new SettingsRecovery(DirectoryPath, FilePath, BackupPath, log, time, options.ReadFile).Load();
         mainFileTrusted = loaded.MainFileTrusted;
-        current = new Snapshot(loaded.Entries, loaded.RestoreMainFile ? 1 : 0);
+        savingDisabled = loaded.SavingDisabled;
+        unknownSections = loaded.Content.Unknown;
+        current = new Snapshot(loaded.Content.Entries, loaded.RestoreMainFile ? 1 : 0);
         if (loaded.RestoreMainFile) RestoreMainFile();
 
         // The timer holds the store weakly, so a store that was never disposed can still be collected.
@@ -161,7 +168,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         var entries = snapshot.Entries.SetItem(key, value);
         if (quotaBytes is long quota)
         {
-            long size = SettingsFile.Measure(entries);
+            long size = SettingsFile.Measure(entries, unknownSections);
             if (size > quota)
                 throw new SettingsStoreException(
                     $"Settings quota of {quota} bytes is full ({size} bytes needed); '{key}' was not stored.");
@@ -194,7 +201,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     {
         long now = time.GetTimestamp();
         Volatile.Write(ref lastTick, now);
-        if (disposed) return;
+        if (disposed || savingDisabled) return;
         var snapshot = current;
         if (snapshot.Version == Volatile.Read(ref writtenVersion)) return;
         TryStartSave(snapshot, now, onThisThread: false);
@@ -207,7 +214,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     private void SaveIfIdle()
     {
-        if (disposed) return;
+        if (disposed || savingDisabled) return;
         long now = time.GetTimestamp();
         long tick = Volatile.Read(ref lastTick);
         if (tick != Never && time.GetElapsedTime(tick, now) < idleSaveDelay) return;
@@ -248,7 +255,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 {
                     // Nobody waits for this save, so the error is reported here; the store stays dirty and the
                     // next save tries again. The same failure every quarter second would drown the log.
-                    string failure = $"{error.GetType().Name}: {error.Message}";
+                    string failure = WrongKindInTheWay() ?? $"{error.GetType().Name}: {error.Message}";
                     if (failure != lastReportedFailure)
                     {
                         lastReportedFailure = failure;
@@ -264,10 +271,13 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    /// <summary>Saves now on the calling thread, after any save in flight; throws <see cref="SettingsStoreException"/> when the file cannot be written.</summary>
+    /// <summary>
+    /// Saves now on the calling thread, after any save in flight; throws <see cref="SettingsStoreException"/> when the
+    /// file cannot be written. Does nothing in a run that keeps a file it could not read.
+    /// </summary>
     public void Flush()
     {
-        if (disposed) return;
+        if (disposed || savingDisabled) return;
         var snapshot = current;
         lock (writeGate)
         {
@@ -278,7 +288,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                throw new SettingsStoreException($"Could not save settings to '{FilePath}': {error.Message}");
+                throw new SettingsStoreException($"Could not save settings to '{FilePath}': {WrongKindInTheWay() ?? error.Message}");
             }
         }
     }
@@ -312,7 +322,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private void WriteFile(Snapshot snapshot)
     {
         Interlocked.Increment(ref filesWritten);
-        byte[] bytes = SettingsFile.Serialize(snapshot.Entries);
+        byte[] bytes = SettingsFile.Serialize(snapshot.Entries, unknownSections);
         Directory.CreateDirectory(DirectoryPath);
         try
         {
@@ -329,6 +339,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         catch
         {
             SettingsRecovery.TryDelete(temporaryPath);
+            SettingsRecovery.TryDelete(backupTemporaryPath);
             throw;
         }
         mainFileTrusted = true;
@@ -338,6 +349,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         writtenVersion = snapshot.Version;
         lastReportedFailure = null;
     }
+
+    private string? WrongKindInTheWay() => SettingsProblems.WrongKindInTheWay(DirectoryPath, FilePath, BackupPath);
 
     private void KeepBackup()
     {
@@ -352,7 +365,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         SettingsRecovery.TryDelete(backupTemporaryPath);
     }
 
-    /// <summary>Writes settings.json again from the backup the store was opened with.</summary>
+    /// <summary>Writes settings.json again from what the store was opened with: the backup, or what a damaged file still held.</summary>
     private void RestoreMainFile()
     {
         lock (writeGate)

@@ -12,6 +12,9 @@ public sealed class FileSettingsStoreOptions
     /// <summary>When <see cref="FileSettingsStore.Tick"/> has not run for this long, a timer saves instead.</summary>
     public TimeSpan IdleSaveDelay { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Reads a whole file; tests put a failing read in its place to act out a file the system will not hand over.</summary>
+    internal Func<string, byte[]> ReadFile { get; init; } = File.ReadAllBytes;
+
     /// <summary>The clock and timers the store runs on.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

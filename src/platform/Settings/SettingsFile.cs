@@ -8,7 +8,9 @@ namespace Deflecto.Platform;
 
 /// <summary>
 /// The text of settings.json: <c>{ "ints": {...}, "floats": {...}, "strings": {...} }</c>, indented, keys sorted, so
-/// a player can read and edit it and two saves of the same settings give the same bytes.
+/// a player can read and edit it and two saves of the same settings give the same bytes. Players do edit it, so it
+/// is read leniently: comments and trailing commas are accepted, and an entry of the wrong type costs that entry
+/// alone. Top-level members this version does not know are kept as they are and written back after the three.
 /// </summary>
 internal static class SettingsFile
 {
@@ -25,6 +27,12 @@ internal static class SettingsFile
 
     private static readonly int DefaultNaNBits = BitConverter.SingleToInt32Bits(float.NaN);
 
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
     // Relaxed escaping keeps accents and other scripts readable in the file; quotes, backslashes and control
     // characters are still escaped, and the file is never embedded in HTML, which is what the strict encoder guards.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -37,22 +45,25 @@ internal static class SettingsFile
     public static ImmutableSortedDictionary<string, SettingValue> Empty { get; } =
         ImmutableSortedDictionary.Create<string, SettingValue>(StringComparer.Ordinal);
 
-    public static byte[] Serialize(ImmutableSortedDictionary<string, SettingValue> entries)
+    public static byte[] Serialize(ImmutableSortedDictionary<string, SettingValue> entries,
+        ImmutableArray<KeyValuePair<string, JsonElement>> unknown)
     {
         var buffer = new ArrayBufferWriter<byte>(256);
-        Write(buffer, entries);
+        Write(buffer, entries, unknown);
         return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>The size in bytes that <see cref="Serialize"/> would produce, without keeping the bytes.</summary>
-    public static long Measure(ImmutableSortedDictionary<string, SettingValue> entries)
+    public static long Measure(ImmutableSortedDictionary<string, SettingValue> entries,
+        ImmutableArray<KeyValuePair<string, JsonElement>> unknown)
     {
         var counter = new CountingBufferWriter();
-        Write(counter, entries);
+        Write(counter, entries, unknown);
         return counter.Count;
     }
 
-    private static void Write(IBufferWriter<byte> output, ImmutableSortedDictionary<string, SettingValue> entries)
+    private static void Write(IBufferWriter<byte> output, ImmutableSortedDictionary<string, SettingValue> entries,
+        ImmutableArray<KeyValuePair<string, JsonElement>> unknown)
     {
         using (var json = new Utf8JsonWriter(output, WriterOptions))
         {
@@ -60,6 +71,11 @@ internal static class SettingsFile
             WriteSection(json, IntsSection, SettingKind.Int, entries);
             WriteSection(json, FloatsSection, SettingKind.Float, entries);
             WriteSection(json, StringsSection, SettingKind.String, entries);
+            foreach (var (name, value) in unknown)
+            {
+                json.WritePropertyName(name);
+                value.WriteTo(json);
+            }
             json.WriteEndObject();
         }
         output.Write("\n"u8);
@@ -100,88 +116,130 @@ internal static class SettingsFile
         return bits == DefaultNaNBits ? NaNName : NaNBitsPrefix + bits.ToString("X8", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Reads a whole file; on failure <paramref name="problem"/> says what is wrong, in a few words.</summary>
-    public static bool TryParse(byte[] bytes, out ImmutableSortedDictionary<string, SettingValue> entries,
-        out string problem)
+    /// <summary>
+    /// Reads a whole file. Null when nothing in it can be used, with <paramref name="problem"/> saying why in a few
+    /// words; otherwise what could be read, with <paramref name="problem"/> naming what had to be left out, or empty.
+    /// </summary>
+    public static SettingsContent? Parse(byte[] bytes, out string problem)
     {
-        entries = Empty;
         var text = bytes.AsMemory();
         // Editors on some systems put a byte order mark in front; the reader does not accept one.
         if (text.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) text = text[3..];
         if (text.Span.Trim((ReadOnlySpan<byte>)[(byte)' ', (byte)'\t', (byte)'\r', (byte)'\n']).IsEmpty)
         {
             problem = "the file is empty";
-            return false;
+            return null;
         }
         try
         {
-            using var document = JsonDocument.Parse(text);
-            return TryRead(document.RootElement, out entries, out problem);
+            using var document = JsonDocument.Parse(text, ReaderOptions);
+            return Read(document.RootElement, out problem);
         }
         catch (JsonException error)
         {
             problem = "not valid JSON: " + error.Message;
-            return false;
+            return null;
         }
         catch (InvalidOperationException error)
         {
-            // Thrown for strings whose bytes or escapes are not valid text.
+            // Text that is not valid costs only its entry below; this is the net under anything left over.
             problem = "not valid text: " + error.Message;
-            return false;
+            return null;
         }
     }
 
-    private static bool TryRead(JsonElement root, out ImmutableSortedDictionary<string, SettingValue> entries,
-        out string problem)
+    private static SettingsContent? Read(JsonElement root, out string problem)
     {
-        entries = Empty;
         if (root.ValueKind != JsonValueKind.Object)
         {
             problem = $"the top level is {Describe(root.ValueKind)}, not an object";
-            return false;
+            return null;
         }
-        var builder = Empty.ToBuilder();
-        var seenSections = new HashSet<string>(StringComparer.Ordinal);
+        var entries = Empty.ToBuilder();
+        var unknown = ImmutableArray.CreateBuilder<KeyValuePair<string, JsonElement>>();
+        var skipped = new Skipped();
         foreach (var section in root.EnumerateObject())
         {
+            if (!TryName(section, skipped, "a top-level name", out string name)) continue;
             SettingKind kind;
-            switch (section.Name)
+            switch (name)
             {
                 case IntsSection: kind = SettingKind.Int; break;
                 case FloatsSection: kind = SettingKind.Float; break;
                 case StringsSection: kind = SettingKind.String; break;
-                // A later version of the game may add sections; they are not ours to judge.
-                default: continue;
-            }
-            if (!seenSections.Add(section.Name))
-            {
-                problem = $"the section '{section.Name}' appears twice";
-                return false;
+                default:
+                    // A later version of the game may add sections; they are not ours to judge, only to keep.
+                    unknown.Add(new(name, section.Value.Clone()));
+                    continue;
             }
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                problem = $"'{section.Name}' is {Describe(section.Value.ValueKind)}, not an object";
-                return false;
+                skipped.Add($"'{name}' is {Describe(section.Value.ValueKind)}, not an object");
+                continue;
             }
             foreach (var entry in section.Value.EnumerateObject())
             {
+                if (!TryName(entry, skipped, $"a key in '{name}'", out string key)) continue;
                 if (!TryReadValue(kind, entry.Value, out var value))
-                {
-                    problem = $"the entry '{entry.Name}' in '{section.Name}' is {Shorten(entry.Value.GetRawText())}, " +
-                              $"not {Expected(kind)}";
-                    return false;
-                }
+                    skipped.Add($"the entry '{key}' in '{name}' is {Shown(entry.Value, kind)}");
                 // Every key has one type, so the same key twice means the file was not written by this store.
-                if (!builder.TryAdd(entry.Name, value))
-                {
-                    problem = $"the key '{entry.Name}' appears twice";
-                    return false;
-                }
+                else if (!entries.TryAdd(key, value))
+                    skipped.Add($"the key '{key}' appears twice");
             }
         }
-        entries = builder.ToImmutable();
-        problem = "";
-        return true;
+        problem = skipped.ToString();
+        return new SettingsContent(entries.ToImmutable(), unknown.ToImmutable());
+    }
+
+    /// <summary>What an unusable entry holds, for the report: its text, or that it is not valid text at all.</summary>
+    private static string Shown(JsonElement value, SettingKind kind)
+    {
+        try
+        {
+            // A string the reader could not turn into text is a string still, so that is not what is wrong.
+            if (kind == SettingKind.String && value.ValueKind == JsonValueKind.String) return "not valid text";
+            return $"{Shorten(value.GetRawText())}, not {Expected(kind)}";
+        }
+        catch (InvalidOperationException)
+        {
+            return "not valid text";
+        }
+    }
+
+    private static bool TryName(JsonProperty property, Skipped skipped, string what, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown for names whose escapes are not valid text.
+            skipped.Add($"{what} is not valid text");
+            name = "";
+            return false;
+        }
+    }
+
+    /// <summary>What a read had to leave out: the first thing in full, and how many more.</summary>
+    private sealed class Skipped
+    {
+        private string? first;
+        private int count;
+
+        public void Add(string what)
+        {
+            first ??= what;
+            count++;
+        }
+
+        public override string ToString() => count switch
+        {
+            0 => "",
+            1 => first!,
+            _ => $"{first}, and {count - 1} more",
+        };
     }
 
     private static bool TryReadValue(SettingKind kind, JsonElement element, out SettingValue value)
@@ -197,14 +255,29 @@ internal static class SettingsFile
                 value = SettingValue.Of(f);
                 return true;
             case SettingKind.Float when element.ValueKind == JsonValueKind.String &&
-                TryParseNonFinite(element.GetString()!, out float special):
+                TryGetText(element, out string name) && TryParseNonFinite(name, out float special):
                 value = SettingValue.Of(special);
                 return true;
-            case SettingKind.String when element.ValueKind == JsonValueKind.String:
-                value = SettingValue.Of(element.GetString()!);
+            case SettingKind.String when element.ValueKind == JsonValueKind.String && TryGetText(element, out string text):
+                value = SettingValue.Of(text);
                 return true;
             default:
                 return false;
+        }
+    }
+
+    private static bool TryGetText(JsonElement element, out string text)
+    {
+        try
+        {
+            text = element.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // Thrown for strings whose bytes or escapes are not valid text.
+            text = "";
+            return false;
         }
     }
 
@@ -269,4 +342,14 @@ internal static class SettingsFile
             return scratch;
         }
     }
+}
+
+/// <summary>
+/// What one settings file holds: the entries, and the top-level members that only another version of the game
+/// knows, in the order they came, to be written back untouched.
+/// </summary>
+internal sealed record SettingsContent(ImmutableSortedDictionary<string, SettingValue> Entries,
+    ImmutableArray<KeyValuePair<string, JsonElement>> Unknown)
+{
+    public static SettingsContent Empty { get; } = new(SettingsFile.Empty, []);
 }

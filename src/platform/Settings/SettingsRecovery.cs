@@ -4,87 +4,153 @@ using System.Globalization;
 namespace Deflecto.Platform;
 
 /// <summary>
-/// How a <see cref="FileSettingsStore"/> opens whatever it finds on disk. Temporary files that a crash left behind
-/// are deleted; a damaged settings.json is kept aside under a name of its own and the backup is loaded instead; when
-/// neither can be read the settings start from defaults. Every such case is reported once, in one error line.
+/// How a <see cref="FileSettingsStore"/> opens whatever it finds on disk, destroying nothing it could not read.
+/// Temporary files that a crash left behind are deleted. A damaged settings.json is kept aside under a name of its
+/// own and the backup is loaded instead, and so is a missing one; of a file with a few unusable entries, the rest is
+/// loaded and the original kept aside too. A file the system will not hand over (a folder in its place, no
+/// permission) is left as it is, and the run does not save at all, so that nothing ever replaces it. Every such case
+/// is reported once, in one line.
 /// </summary>
-internal sealed class SettingsRecovery(string directoryPath, string filePath, string backupPath, Log log, TimeProvider time)
+internal sealed class SettingsRecovery(string directoryPath, string filePath, string backupPath, Log log, TimeProvider time,
+    Func<string, byte[]> readFile)
 {
     private const string CorruptMarker = ".corrupt-";
+    private const string KeptAsItIs = "running without saving so it is kept as it is";
 
-    private enum ReadOutcome { Missing, Good, Damaged, Unreadable }
+    private enum ReadOutcome { Missing, Good, Partial, Damaged, Unreadable }
+
+    /// <summary>What reading one file gave: its content when any could be used, and what was wrong with it.</summary>
+    private readonly record struct ReadResult(ReadOutcome Outcome, SettingsContent? Content, string Problem);
 
     /// <summary>
-    /// What a load found: the entries to start with; whether settings.json itself held them, so it may become the
-    /// backup at the next save; and whether they came from the backup alone, so settings.json must be written again.
+    /// What a load found: the content to start with; whether settings.json itself held it, so it may become the
+    /// backup at the next save; whether settings.json must be written again at once, because the content came
+    /// from elsewhere; and whether the run must not save, to keep a file it could not read.
     /// </summary>
-    internal readonly record struct Loaded(ImmutableSortedDictionary<string, SettingValue> Entries, bool MainFileTrusted,
-        bool RestoreMainFile);
+    internal readonly record struct Loaded(SettingsContent Content, bool MainFileTrusted, bool RestoreMainFile,
+        bool SavingDisabled);
 
     /// <summary>Reads the settings as the last run left them; never throws, whatever state the files are in.</summary>
     internal Loaded Load()
     {
         RemoveStaleTemporaries();
-        var outcome = Read(filePath, out var entries, out string problem);
-        if (outcome == ReadOutcome.Missing) return new Loaded(SettingsFile.Empty, false, false);
-        if (outcome == ReadOutcome.Good) return new Loaded(entries, true, false);
-
-        bool restoreMainFile = false;
-        string report = $"Settings file '{filePath}' {Describe(outcome, problem)}";
-        if (outcome == ReadOutcome.Damaged) report += "; " + KeepAside(filePath);
-
-        var backupOutcome = Read(backupPath, out var backupEntries, out string backupProblem);
-        switch (backupOutcome)
+        var main = Read(filePath);
+        switch (main.Outcome)
         {
             case ReadOutcome.Good:
-                report += $"; loaded the backup '{backupPath}' instead.";
-                // The main file is rewritten at once: until then a crash would leave no main file, and the next
-                // start would take that for a fresh profile.
-                restoreMainFile = true;
-                entries = backupEntries;
+                return new Loaded(main.Content!, true, false, false);
+            case ReadOutcome.Unreadable:
+                return LoadWithoutSaving(main);
+            case ReadOutcome.Partial:
+                return LoadPartial(main);
+        }
+
+        var backup = Read(backupPath);
+        if (main.Outcome == ReadOutcome.Missing && backup.Outcome == ReadOutcome.Missing)
+            return new Loaded(SettingsContent.Empty, false, false, false);
+
+        bool canSave = true;
+        string report;
+        if (main.Outcome == ReadOutcome.Missing) report = $"Settings file '{filePath}' {DescribeMissing()}";
+        else report = $"Settings file '{filePath}' is damaged ({main.Problem}); " + KeepAside(filePath, ref canSave);
+
+        var content = SettingsContent.Empty;
+        switch (backup.Outcome)
+        {
+            case ReadOutcome.Good:
+                report += $"; loaded the backup '{backupPath}' instead";
+                content = backup.Content!;
                 break;
             case ReadOutcome.Missing:
-                report += "; there is no backup, so the settings start from defaults.";
-                entries = SettingsFile.Empty;
+                report += "; there is no backup, so the settings start from defaults";
+                break;
+            case ReadOutcome.Partial:
+                report += $"; the backup '{backupPath}' has entries the game cannot use ({backup.Problem}); " +
+                          KeepAside(backupPath, ref canSave) + "; loaded the rest of it";
+                content = backup.Content!;
+                break;
+            case ReadOutcome.Damaged:
+                report += $"; the backup '{backupPath}' is damaged ({backup.Problem}); " + KeepAside(backupPath, ref canSave) +
+                          "; the settings start from defaults";
                 break;
             default:
-                report += $"; the backup '{backupPath}' {Describe(backupOutcome, backupProblem)}";
-                if (backupOutcome == ReadOutcome.Damaged) report += "; " + KeepAside(backupPath);
-                report += "; the settings start from defaults.";
-                entries = SettingsFile.Empty;
+                report += $"; the backup '{backupPath}' could not be read ({backup.Problem}); the settings start from defaults";
+                canSave = false;
                 break;
         }
-        log.Error(report.ReplaceLineEndings(" "));
-        return new Loaded(entries, false, restoreMainFile);
+        if (!canSave) report += "; " + KeptAsItIs;
+        // Only a good backup standing in for a missing file has lost nothing.
+        bool lostNothing = main.Outcome == ReadOutcome.Missing && backup.Outcome == ReadOutcome.Good;
+        log.Write(lostNothing ? LogLevel.Warning : LogLevel.Error, (report + ".").ReplaceLineEndings(" "));
+        // Settings taken from the backup are written to the main file at once: until then a crash would leave no main
+        // file behind, and the backup alone could be lost to the rotation of a later save.
+        bool fromBackup = backup.Outcome is ReadOutcome.Good or ReadOutcome.Partial;
+        return new Loaded(content, false, canSave && fromBackup, !canSave);
     }
 
-    private static string Describe(ReadOutcome outcome, string problem) =>
-        outcome == ReadOutcome.Damaged ? $"is damaged ({problem})" : $"could not be read ({problem})";
-
-    private static ReadOutcome Read(string path, out ImmutableSortedDictionary<string, SettingValue> entries,
-        out string problem)
+    /// <summary>settings.json is there but will not be read: it is kept as it is, and so is everything else.</summary>
+    private Loaded LoadWithoutSaving(ReadResult main)
     {
-        entries = SettingsFile.Empty;
-        problem = "";
-        byte[] bytes;
+        string report = $"Settings file '{filePath}' could not be read ({main.Problem}); {KeptAsItIs}";
+        var backup = Read(backupPath);
+        var content = backup.Content ?? SettingsContent.Empty;
+        report += backup.Content is null
+            ? "; the settings start from defaults."
+            : $"; this run starts from the backup '{backupPath}'.";
+        log.Error(report.ReplaceLineEndings(" "));
+        return new Loaded(content, false, false, true);
+    }
+
+    /// <summary>A file with a few unusable entries: the rest of it is loaded, and the original kept aside.</summary>
+    private Loaded LoadPartial(ReadResult main)
+    {
+        bool canSave = true;
+        string report = $"Settings file '{filePath}' has entries the game cannot use ({main.Problem}); " +
+                        KeepAside(filePath, ref canSave) + "; loaded the rest of it";
+        if (!canSave) report += "; " + KeptAsItIs;
+        log.Error((report + ".").ReplaceLineEndings(" "));
+        return new Loaded(main.Content!, false, canSave, !canSave);
+    }
+
+    private string DescribeMissing()
+    {
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return ReadOutcome.Missing;
+            // A link whose target is gone reads as missing; the player may wonder where the target went.
+            if (new FileInfo(filePath).LinkTarget is string target) return $"is a link to '{target}', which is missing";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            problem = error.Message;
-            return ReadOutcome.Unreadable;
+            // Then it is simply missing.
         }
-        return SettingsFile.TryParse(bytes, out entries, out problem) ? ReadOutcome.Good : ReadOutcome.Damaged;
+        return "is missing";
     }
 
-    /// <summary>Renames a damaged file out of the way under a name no earlier damaged file has taken.</summary>
-    private string KeepAside(string path)
+    private ReadResult Read(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = readFile(path);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new ReadResult(ReadOutcome.Missing, null, "");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            return new ReadResult(ReadOutcome.Unreadable, null, SettingsProblems.ReadFailure(error, path));
+        }
+        var content = SettingsFile.Parse(bytes, out string problem);
+        var outcome = content is null ? ReadOutcome.Damaged : problem.Length == 0 ? ReadOutcome.Good : ReadOutcome.Partial;
+        return new ReadResult(outcome, content, problem);
+    }
+
+    /// <summary>
+    /// Renames a damaged file out of the way under a name no earlier damaged file has taken; when it cannot,
+    /// <paramref name="canSave"/> turns false, since a save would then write over the file.
+    /// </summary>
+    private string KeepAside(string path, ref bool canSave)
     {
         string stamp = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string baseName = path + CorruptMarker + stamp;
@@ -105,6 +171,7 @@ internal sealed class SettingsRecovery(string directoryPath, string filePath, st
                 if (!File.Exists(candidate)) break;
             }
         }
+        canSave = false;
         return $"could not keep it aside ({lastError ?? "every name is taken"})";
     }
 

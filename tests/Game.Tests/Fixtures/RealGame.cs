@@ -8,7 +8,9 @@ internal sealed class RealGame : EngineFixture
 {
     public const float Frame = 1f / 60f;
 
-    public RealGame(ISettingsStore? settings = null) : base(Frame, new EngineOptions { Settings = settings ?? new MemorySettingsStore() })
+    /// <param name="log">The engine's log, for a test that reads what the game logs while the scene is built.</param>
+    public RealGame(ISettingsStore? settings = null, Log? log = null)
+        : base(Frame, new EngineOptions { Settings = settings ?? new MemorySettingsStore(), Log = log })
     {
         Game = GameScene.Build(Engine, ContentFolders.Real);
         Frames();

@@ -15,16 +15,9 @@ public sealed class DamagedSettingsTests : IDisposable
         ["truncated JSON"] = "{\n  \"ints\": {\n    \"level\": 1"u8.ToArray(),
         ["cut inside a string"] = "{ \"strings\": { \"name\": \"An"u8.ToArray(),
         ["garbage bytes"] = [0xFF, 0xFE, 0x00, 0x13, 0x9C, 0x42, 0x00, 0x00, 0xC3],
-        ["invalid UTF-8 in a string"] = [.. "{ \"strings\": { \"name\": \""u8, 0xC3, 0x28, .. "\" } }"u8],
         ["an array at the top"] = "[1, 2, 3]"u8.ToArray(),
         ["a string at the top"] = "\"settings\""u8.ToArray(),
-        ["a section that is not an object"] = "{ \"ints\": 5 }"u8.ToArray(),
-        ["text in the ints"] = "{ \"ints\": { \"level\": \"three\" } }"u8.ToArray(),
-        ["a fraction in the ints"] = "{ \"ints\": { \"level\": 1.5 } }"u8.ToArray(),
-        ["an int too large"] = "{ \"ints\": { \"level\": 3000000000 } }"u8.ToArray(),
-        ["a number in the strings"] = "{ \"strings\": { \"name\": 4 } }"u8.ToArray(),
-        ["a made-up float name"] = "{ \"floats\": { \"volume\": \"loud\" } }"u8.ToArray(),
-        ["one key in two sections"] = "{ \"ints\": { \"k\": 1 }, \"strings\": { \"k\": \"a\" } }"u8.ToArray(),
+        ["a comment left open"] = "{ \"ints\": { \"level\": 1 } /* the end"u8.ToArray(),
     };
 
     public static TheoryData<string> Damages()
@@ -128,6 +121,71 @@ public sealed class DamagedSettingsTests : IDisposable
             .Select(path => File.ReadAllText(path, Encoding.UTF8)).Order().ToArray();
         Assert.Equal(new[] { "first damage", "second damage", "third damage" }, kept);
         Assert.Equal(3, folder.Errors.Count);
+    }
+
+    // Every file holds the good entries coins = 4, volume = 0.5 and name = "Ann", less the ones a row says are lost
+    // with the bad part, and one part the store cannot use.
+    public static TheoryData<string, byte[], string> OneBadPart => new()
+    {
+        { "text in the ints", """{ "ints": { "level": "three", "coins": 4 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann" } }"""u8.ToArray(), "" },
+        { "a fraction in the ints", """{ "ints": { "coins": 4, "level": 1.5 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann" } }"""u8.ToArray(), "" },
+        { "an int too large", """{ "ints": { "coins": 4, "level": 3000000000 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann" } }"""u8.ToArray(), "" },
+        { "a number in the strings", """{ "ints": { "coins": 4 }, "floats": { "volume": 0.5 }, "strings": { "level": 4, "name": "Ann" } }"""u8.ToArray(), "" },
+        { "a made-up float name", """{ "ints": { "coins": 4 }, "floats": { "level": "loud", "volume": 0.5 }, "strings": { "name": "Ann" } }"""u8.ToArray(), "" },
+        { "a broken escape in a string", """{ "ints": { "coins": 4 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann", "level": "\uD800" } }"""u8.ToArray(), "" },
+        { "invalid UTF-8 in a string", [.. """{ "ints": { "coins": 4 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann", "level": """u8, 0x22, 0xC3, 0x28, 0x22, .. " } }"u8], "" },
+        { "one key in two sections", """{ "ints": { "coins": 4 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann", "coins": "four" } }"""u8.ToArray(), "" },
+        { "one key twice in a section", """{ "ints": { "coins": 4, "coins": 5 }, "floats": { "volume": 0.5 }, "strings": { "name": "Ann" } }"""u8.ToArray(), "" },
+        { "a section that is not an object", """{ "ints": { "coins": 4 }, "floats": [0.5], "strings": { "name": "Ann" } }"""u8.ToArray(), "volume" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadPart))]
+    public void A_file_with_one_bad_part_keeps_every_other_entry_and_the_original_aside(string _, byte[] bytes, string lost)
+    {
+        // A backup with other values: the good entries of the newer file must win over it.
+        File.WriteAllText(folder.BackupPath, """{ "ints": { "coins": 1 }, "floats": { "volume": 0.1 }, "strings": { "name": "Bob" } }""");
+        File.WriteAllBytes(folder.FilePath, bytes);
+
+        var store = folder.Open();
+
+        Assert.Equal(4, store.GetInt("coins", -1));
+        Assert.Equal(lost == "volume" ? -1f : 0.5f, store.GetFloat("volume", -1f));
+        Assert.Equal("Ann", store.GetString("name", "none"));
+        Assert.False(store.HasKey("level"));
+        string error = Assert.Single(folder.Errors);
+        Assert.Contains(folder.FilePath, error);
+        Assert.DoesNotContain('\n', error);
+        string aside = Assert.Single(Directory.GetFiles(folder.Root, "settings.json.corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Contains(Path.GetFileName(aside), error);
+
+        // What was recovered is on disk at once, and the next start reads it without another report.
+        var next = folder.Open();
+        Assert.Equal((4, "Ann"), (next.GetInt("coins"), next.GetString("name")));
+        next.SetInt("coins", 5);
+        next.Flush();
+        Assert.Single(folder.Errors);
+    }
+
+    public static TheoryData<string, string> HandEdited => new()
+    {
+        { "a trailing comma", """{ "ints": { "coins": 4, "level": 2, }, "strings": { "name": "Ann", }, }""" },
+        { "a line comment", "{\n  // my coins\n  \"ints\": { \"coins\": 4, \"level\": 2 }, // set by hand\n  \"strings\": { \"name\": \"Ann\" }\n}" },
+        { "a block comment", """{ /* progress */ "ints": { "coins": /* was 3 */ 4, "level": 2 }, "strings": { "name": "Ann" } }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandEdited))]
+    public void A_file_edited_by_hand_with_comments_or_trailing_commas_is_read_as_it_is(string _, string json)
+    {
+        File.WriteAllText(folder.FilePath, json);
+
+        var store = folder.Open();
+
+        Assert.Equal((4, 2, "Ann"), (store.GetInt("coins"), store.GetInt("level"), store.GetString("name")));
+        Assert.Empty(folder.Errors);
+        Assert.Equal(new[] { "settings.json" }, folder.FileNames());
     }
 
     [Fact]

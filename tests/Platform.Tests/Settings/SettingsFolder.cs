@@ -5,12 +5,14 @@ internal sealed class SettingsFolder : IDisposable
 {
     private readonly List<FileSettingsStore> stores = new();
     private readonly List<string> errors = new();
+    private readonly List<string> warnings = new();
 
     public SettingsFolder()
     {
         Root = Directory.CreateTempSubdirectory("deflecto-settings-").FullName;
         Log.MessageLogged += message =>
         {
+            if (message.Level == LogLevel.Warning) lock (warnings) warnings.Add(message.Text);
             if (message.Level < LogLevel.Error) return;
             lock (errors) errors.Add(message.Text);
         };
@@ -30,10 +32,19 @@ internal sealed class SettingsFolder : IDisposable
         }
     }
 
-    public FileSettingsStore Open(long? quotaBytes = null, string? directory = null)
+    public IReadOnlyList<string> Warnings
+    {
+        get
+        {
+            lock (warnings) return warnings.ToArray();
+        }
+    }
+
+    /// <param name="readFile">Stands in for the file system's read, to act out a file the system refuses to hand over.</param>
+    public FileSettingsStore Open(long? quotaBytes = null, string? directory = null, Func<string, byte[]>? readFile = null)
     {
         var store = new FileSettingsStore(directory ?? Root, Log,
-            new FileSettingsStoreOptions { QuotaBytes = quotaBytes, Time = Time });
+            new FileSettingsStoreOptions { QuotaBytes = quotaBytes, Time = Time, ReadFile = readFile ?? File.ReadAllBytes });
         stores.Add(store);
         return store;
     }
