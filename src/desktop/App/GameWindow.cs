@@ -40,6 +40,8 @@ internal sealed class GameWindow : IDisposable
             throw new InvalidOperationException("could not open a window (is there a display? --headless runs without one)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Raylib's button state loses a click that begins and ends between two polls; the hook keeps it.
+        if (!MouseButtonHook.TryInstall(out string? problem)) log.Info($"clicks shorter than a frame may be missed: {problem}");
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Place();

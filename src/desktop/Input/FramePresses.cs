@@ -6,7 +6,8 @@ namespace Deflecto.Desktop;
 /// The keys and the left mouse button that went down since the last frame, counting presses already let go again.
 /// Raylib's IsKeyPressed and IsMouseButtonPressed compare the state at two polls of the window's events, so a press
 /// and release that arrive in the same poll (a touchpad's tap, a key struck and let go at once) are not among them.
-/// Keys are also taken from raylib's queue of pressed keys, which keeps such a press.
+/// Keys are also taken from raylib's queue of pressed keys, which keeps such a press; the mouse button from
+/// <see cref="MouseButtonHook"/> where it is installed.
 /// </summary>
 internal sealed class FramePresses
 {
@@ -19,7 +20,7 @@ internal sealed class FramePresses
     {
         Array.Clear(queued);
         for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed()) Queue(key);
-        mousePressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        mousePressed = MouseButtonHook.TakePress() || Raylib.IsMouseButtonPressed(MouseButton.Left);
     }
 
     /// <summary>The key went down since the last frame.</summary>
