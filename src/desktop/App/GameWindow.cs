@@ -21,6 +21,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer renderer;
     private readonly PauseOverlay overlay;
     private readonly PauseState pause = new();
+    private readonly FramePresses presses = new();
     private WindowPlacement remembered;
     private bool muted;
     private bool disposed;
@@ -39,6 +40,8 @@ internal sealed class GameWindow : IDisposable
             throw new InvalidOperationException(DisplayProbe.NoWindow("the window library could not start"));
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        // Raylib's button state loses a click that begins and ends between two polls; the hook keeps it.
+        if (!MouseButtonHook.TryInstall(out string? problem)) log.Info($"clicks shorter than a frame may be missed: {problem}");
         Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         Place();
@@ -95,6 +98,7 @@ internal sealed class GameWindow : IDisposable
             float delta = frames == 0 ? HeadlessLoop.Step : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
 
+            presses.Read();
             // While a text field has the keyboard, letters and Escape are typing, not the shell's keys.
             bool typing = engine.Ui.Focused is not null;
             HandleShellKeys(engine, typing);
@@ -114,8 +118,8 @@ internal sealed class GameWindow : IDisposable
             }
             else
             {
-                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), pause.PointerBlocked,
-                    typing: engine.Ui.Focused is not null);
+                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), presses,
+                    pause.PointerBlocked, typing: engine.Ui.Focused is not null);
                 hooks.BeforeFrame(engine);
                 engine.Update(delta);
                 engine.CollectGizmos();
@@ -135,23 +139,23 @@ internal sealed class GameWindow : IDisposable
         return frames;
     }
 
-    private static ShellInput ReadShellInput(bool typing) => new(
+    private ShellInput ReadShellInput(bool typing) => new(
         Focused: Raylib.IsWindowFocused(),
         Minimised: Raylib.IsWindowMinimized(),
-        PausePressed: !typing && (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P)),
-        ResumePressed: Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space),
+        PausePressed: !typing && (presses.Key(KeyboardKey.Escape) || presses.Key(KeyboardKey.P)),
+        ResumePressed: presses.Mouse || presses.Key(KeyboardKey.Space),
         PointerHeld: Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
 
     /// <summary>The keys that work whether or not the game is paused, read straight from the window.</summary>
     private void HandleShellKeys(Engine engine, bool typing)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) engine.Gizmos.Visible = !engine.Gizmos.Visible;
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (presses.Key(KeyboardKey.F3)) engine.Gizmos.Visible = !engine.Gizmos.Visible;
+        if (presses.Key(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
             WindowSettings.SetFullscreen(settings, IsFullscreen);
         }
-        if (!typing && Raylib.IsKeyPressed(KeyboardKey.M))
+        if (!typing && presses.Key(KeyboardKey.M))
         {
             muted = !muted;
             WindowSettings.SetMuted(settings, muted);

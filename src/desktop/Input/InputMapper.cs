@@ -18,23 +18,27 @@ internal static class InputMapper
     ];
 
     /// <summary>
-    /// Hands the frame's input to the engine, the pointer mapped into the letterboxed picture. With
-    /// <paramref name="pointerBlocked"/> the pointer reads as not held, so a press the shell used is not seen.
-    /// With <paramref name="typing"/> (a text field has the keyboard) the space bar is only a key.
+    /// Hands the frame's input to the engine, the pointer mapped into the letterboxed picture; the presses are the
+    /// frame's, read before. With <paramref name="pointerBlocked"/> the pointer reads as not held, so a press the
+    /// shell used is not seen. With <paramref name="typing"/> (a text field has the keyboard) the space bar is only
+    /// a key.
     /// </summary>
-    public static void Poll(InputState input, Letterbox box, bool pointerBlocked = false, bool typing = false)
+    public static void Poll(InputState input, Letterbox box, FramePresses presses, bool pointerBlocked = false, bool typing = false)
     {
         var position = box.WindowToPicture(Raylib.GetMousePosition());
         SetPointer(input, position,
-            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsKeyDown(KeyboardKey.Space), Raylib.IsKeyPressed(KeyboardKey.Space), pointerBlocked, typing);
-        foreach (var (from, to) in keys)
-        {
-            if (Raylib.IsKeyPressed(from) && !Raylib.IsKeyDown(from)) input.SetKey(to, true);
-            input.SetKey(to, Raylib.IsKeyDown(from));
-        }
+            Raylib.IsMouseButtonDown(MouseButton.Left), presses.Mouse,
+            Raylib.IsKeyDown(KeyboardKey.Space), presses.Key(KeyboardKey.Space), pointerBlocked, typing);
+        foreach (var (from, to) in keys) SetKey(input, to, Raylib.IsKeyDown(from), presses.Key(from));
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c <= char.MaxValue) input.TypeChar((char)c);
+    }
+
+    /// <summary>A key as read this frame: a press already let go again still reaches the engine as a press.</summary>
+    internal static void SetKey(InputState input, Key key, bool held, bool pressed)
+    {
+        if (pressed && !held) input.SetKey(key, true);
+        input.SetKey(key, held);
     }
 
     /// <summary>The pointer from the mouse button or the space bar, as read this frame.</summary>

@@ -86,11 +86,14 @@ public sealed class InputState
         PointerUp = false;
         if (releasePending)
         {
-            // A click shorter than a frame was shown as held last frame; its release lands now.
+            // A click shorter than a frame was shown as held last frame; its release lands now. A press made since
+            // is a new one, not that click going on: it goes down in this same frame, after the release, and if it
+            // was let go again too, its own release waits for the next frame.
             releasePending = false;
             PointerUp = true;
-            PointerHeld = rawPointer;
-            PointerDown = rawPointer && pointerPressedSinceLatch && !wasHeld;
+            PointerDown = pointerPressedSinceLatch;
+            PointerHeld = pointerPressedSinceLatch;
+            if (PointerDown && !rawPointer) releasePending = true;
         }
         else if (pointerPressedSinceLatch && !wasHeld)
         {

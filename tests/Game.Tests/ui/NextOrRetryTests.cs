@@ -155,4 +155,25 @@ public sealed class NextOrRetryTests : EngineFixture
         Assert.Equal(money, game.money.Value);
         Assert.Equal(1, game.level.Value);
     }
+
+    [Theory]
+    [InlineData(true)]    // next, after a victory
+    [InlineData(false)]   // retry, after a defeat
+    public void Next_and_retry_take_a_click_shorter_than_a_frame(bool won)
+    {
+        if (won) game.LevelEndReached(30);
+        else game.RefreshHealth(0);
+        Frames(24);
+        var button = ButtonOf(won ? ui.victoryScreenDisplay! : ui.defeatScreenDisplay!);
+        Vector2 point = button.Rect.LocalToPicture(button.Rect.Rect.Center);
+
+        // Pressed and let go before the frame: it goes down in this frame and clicks with its release in the next.
+        engine.Input.SetPointer(true, point);
+        engine.Input.SetPointer(false, point);
+        engine.Step(Frame);
+        Assert.False(ui.nextOrRetryClicked);
+        engine.Step(Frame);
+        Assert.True(ui.nextOrRetryClicked);
+        Assert.Equal(["ButtonClick"], SoundsPlaying());
+    }
 }

@@ -10,6 +10,8 @@ public sealed class InputStateTests
     [InlineData(new[] { "1", "1", "0", "0" }, "DH,H,U,-")]
     [InlineData(new[] { "10", "", "" }, "DH,U,-")]      // a click shorter than a frame is not lost
     [InlineData(new[] { "1", "01", "1" }, "DH,H,H")]    // released and pressed again between frames: still held
+    [InlineData(new[] { "10", "1", "0" }, "DH,DHU,U")]  // pressed again in the frame that ends a short click
+    [InlineData(new[] { "10", "10", "" }, "DH,DHU,U")]  // two short clicks in a row: two presses, two releases
     public void Pointer_edges_are_latched_once_per_frame(string[] frames, string expected)
     {
         var input = new InputState();

@@ -78,15 +78,24 @@ public sealed class EventTests : IDisposable
         Assert.Equal(new[] { "a" }, clicks);
     }
 
-    [Fact]
-    public void A_click_shorter_than_a_frame_still_clicks()
+    // Each row: what the backend reports over the button before each frame (1 held, 0 released, "10" a press and
+    // its release within one frame), and how many clicks the button must get.
+    [Theory]
+    [InlineData(new[] { "10", "", "" }, 1)]                 // a click shorter than a frame
+    [InlineData(new[] { "1", "", "", "", "", "0", "" }, 1)] // a long press
+    [InlineData(new[] { "10", "10", "" }, 2)]               // two short clicks in consecutive frames
+    [InlineData(new[] { "10", "1", "", "0", "" }, 2)]       // pressed again in the frame that ends a short click
+    public void Every_press_over_a_button_clicks_it_once_whatever_its_length(string[] frames, int expected)
     {
         ui.Button("a", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(200, 200), clicks);
         ui.Frames();
-        ui.Input.SetPointer(true, ui.Px(540, 960));
-        ui.Input.SetPointer(false, ui.Px(540, 960));
-        ui.Frames(2);
-        Assert.Equal(new[] { "a" }, clicks);
+        foreach (var frame in frames)
+        {
+            foreach (char c in frame) ui.Input.SetPointer(c == '1', ui.Px(540, 960));
+            ui.Frames();
+        }
+        Assert.Equal(Enumerable.Repeat("a", expected), clicks);
+        Assert.Null(ui.Ui.Pressed);
     }
 
     [Fact]
