@@ -79,7 +79,8 @@ internal static class DesktopApp
         }
 
         log.Info($"{frames} frames, {engine.Time.Time:0.00} s of game time; {(options.Headless ? "processor" : "work")} time per frame: " +
-                 $"p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms");
+                 $"p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms" +
+                 (log.FileLinesLost > 0 ? $"; {log.FileLinesLost} log lines are missing from the log file" : ""));
         if (options.ReportPath is string reportPath)
         {
             try
@@ -131,7 +132,8 @@ internal static class DesktopApp
     {
         try
         {
-            return new Log(toStderr: true, filePath: paths.StartLogFile(DateTime.Now, Environment.ProcessId));
+            return new Log(toStderr: true, filePath: paths.StartLogFile(DateTime.Now, Environment.ProcessId),
+                openFile: FullDiskStream.LogOpener(Environment.GetEnvironmentVariable));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
