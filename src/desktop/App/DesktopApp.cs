@@ -27,15 +27,18 @@ internal static class DesktopApp
         string contentDirectory = options.ContentDirectory ?? ShippedContent;
         if (options.ValidateContent) return Validate(contentDirectory, stdout, stderr);
 
+        using var cancel = new CancellationTokenSource();
+        // Ctrl+C, a polite kill and a closed terminal end the run like the close button, so the engine still shuts
+        // down in order and the settings and the report are written. They are caught before anything else starts:
+        // until then such a signal kills the process outright, and a run stopped while it loads ends before its
+        // first frame.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context => Stop(context, cancel));
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
         using var log = OpenLog(paths, stderr);
-        using var cancel = new CancellationTokenSource();
-        // Ctrl+C and a polite kill end the run like the close button, so the engine still shuts down in order and
-        // the settings and the report are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
 
         var times = new FrameTimes();
         var meter = new RunMeter();
