@@ -24,7 +24,8 @@ public sealed class FullDiskTests : IDisposable
         game.AssertEndsCleanly();
 
         string[] lines = game.Stderr.TrimEnd('\n').Split('\n');
-        Assert.DoesNotContain(lines, line => !char.IsAsciiDigit(line[0]));
+        // Log lines only: no stack trace, no word from a runtime that aborted.
+        Assert.All(lines, line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ", line));
         string notice = Assert.Single(lines, line => line.Contains("log file '"));
         Assert.EndsWith(": No space left on device; logging to stderr only from now on", notice);
         Assert.Contains("log lines are missing from the log file", lines[^1]);
