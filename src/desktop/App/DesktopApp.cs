@@ -38,6 +38,14 @@ internal static class DesktopApp
             return 1;
         }
 
+        using var cancel = new CancellationTokenSource();
+        // Ctrl+C, a polite kill and a closed terminal end the run like the close button, so the engine still shuts
+        // down in order and the settings and the report are written. They are caught before anything else starts:
+        // until then such a signal kills the process outright, and a run stopped while it loads ends before its
+        // first frame.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context => Stop(context, cancel));
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
@@ -45,11 +53,6 @@ internal static class DesktopApp
         using var profile = ProfileLock.Take(paths.SettingsDirectory, options.WaitForProfile, stderr);
         if (profile is null) return 1;
         using var log = OpenLog(paths, stderr);
-        using var cancel = new CancellationTokenSource();
-        // Ctrl+C and a polite kill end the run like the close button, so the engine still shuts down in order and
-        // the settings and the report are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
 
         var times = new FrameTimes();
         var meter = new RunMeter();
@@ -93,7 +96,8 @@ internal static class DesktopApp
         }
 
         log.Info($"{frames} frames, {engine.Time.Time:0.00} s of game time; {(options.Headless ? "processor" : "work")} time per frame: " +
-                 $"p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms");
+                 $"p50 {times.Percentile(50):0.00} ms, p95 {times.Percentile(95):0.00} ms, p99 {times.Percentile(99):0.00} ms" +
+                 (log.FileLinesLost > 0 ? $"; {log.FileLinesLost} log lines are missing from the log file" : ""));
         if (options.ReportPath is string reportPath)
         {
             try
@@ -145,7 +149,8 @@ internal static class DesktopApp
     {
         try
         {
-            return new Log(toStderr: true, filePath: paths.StartLogFile(DateTime.Now, Environment.ProcessId));
+            return new Log(toStderr: true, filePath: paths.StartLogFile(DateTime.Now, Environment.ProcessId),
+                openFile: FullDiskStream.LogOpener(Environment.GetEnvironmentVariable));
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

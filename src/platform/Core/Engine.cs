@@ -166,6 +166,8 @@ public sealed class Engine : IDisposable
         Scene.Clear();
         Audio.StopAll();
         try { Settings.Flush(); }
+        // A store that cannot write says so in one line; only a failure nobody foresaw needs its stack trace.
+        catch (SettingsStoreException error) { Log.Error(error.Message); }
         catch (Exception error) { Log.Exception(error, "saving settings at exit"); }
         Physics.Dispose();
         disposed = true;

@@ -64,6 +64,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private long writtenVersion;
     private bool mainFileTrusted;
     private string? lastReportedFailure;
+    private string? lastFlushFailure;
+    private long lastFlushFailureVersion;
 
     private int saveRunning;
     private long lastSaveStart = Never;
@@ -288,7 +290,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
-                throw new SettingsStoreException($"Could not save settings to '{FilePath}': {WrongKindInTheWay() ?? error.Message}");
+                lastFlushFailure = $"Could not save settings to '{FilePath}': {(WrongKindInTheWay() ?? error.Message).ReplaceLineEndings(" ")}";
+                lastFlushFailureVersion = snapshot.Version;
+                throw new SettingsStoreException(lastFlushFailure);
             }
         }
     }
@@ -298,13 +302,17 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     {
         if (disposed) return;
         idleTimer.Dispose();
+        string? thrown = lastFlushFailure;
+        long thrownVersion = lastFlushFailureVersion;
         try
         {
             Flush();
         }
         catch (SettingsStoreException error)
         {
-            log.Error(error.Message);
+            // The engine flushes as it ends and reports what went wrong; when this last try fails the same way
+            // for the same settings, the player has already been told.
+            if (error.Message != thrown || current.Version != thrownVersion) log.Error(error.Message);
         }
         disposed = true;
         // A save queued by the last Tick may not have started yet; it finds nothing to do, but it must be over
