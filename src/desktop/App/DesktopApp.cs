@@ -50,8 +50,8 @@ internal static class DesktopApp
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
         // Before anything of the profile is read: a second game on it would save its own progress over this one's.
-        using var profile = ProfileLock.Take(paths.SettingsDirectory, options.WaitForProfile, stderr);
-        if (profile is null) return 1;
+        using var profile = ProfileLock.Take(paths.SettingsDirectory, options.WaitForProfile, stderr, cancel.Token);
+        if (profile is null) return cancel.IsCancellationRequested ? 0 : 1;
         using var log = OpenLog(paths, stderr);
 
         var times = new FrameTimes();

@@ -27,7 +27,7 @@ internal sealed class ProfileLock : IDisposable
     /// profile where no lock file can be made is not refused: the game runs without the lock, as it would run
     /// without saving, and says so.
     /// </summary>
-    public static ProfileLock? Take(string directory, bool wait, TextWriter stderr)
+    public static ProfileLock? Take(string directory, bool wait, TextWriter stderr, CancellationToken stop = default)
     {
         bool told = false;
         while (true)
@@ -49,7 +49,8 @@ internal sealed class ProfileLock : IDisposable
                 }
                 if (!told) stderr.WriteLine($"{busy}; waiting until it closes");
                 told = true;
-                Thread.Sleep(retry);
+                // A signal while waiting ends the wait, and the run with it, as it would end a running game.
+                if (stop.WaitHandle.WaitOne(retry)) return null;
             }
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {

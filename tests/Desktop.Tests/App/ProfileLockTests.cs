@@ -69,6 +69,23 @@ public sealed class ProfileLockTests : IDisposable
         Assert.Equal(2, StoredLevel());
     }
 
+    [Fact]
+    public void A_stop_signal_ends_the_wait_for_a_profile_in_use_without_touching_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var first = StartHolder();
+        using var second = GameProcess.Start(PlayOneLevel("--wait-for-profile"));
+        second.WaitForLine("waiting until it closes");
+
+        using (var stop = Process.Start("kill", ["-TERM", second.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            stop.WaitForExit();
+        var (code, errors) = second.WaitForExit();
+        Assert.True(code == 0, $"the waiting game exited with {code}: {errors}");
+        Assert.False(first.HasExited);
+        Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+        first.Crash();
+    }
+
     private int StoredLevel()
     {
         using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(profile, "settings.json")));
