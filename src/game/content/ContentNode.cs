@@ -17,7 +17,17 @@ internal readonly struct ContentNode
     public string Path { get; }
     public JsonElement Element { get; }
 
+    /// <summary>
+    /// List items stepped over on this thread to reach items looked up by their index. The JSON library finds item i
+    /// of a list of objects by walking past the i before it, so a read that looked up every item of a list would cost
+    /// the square of its length; reads walk each list once instead (<see cref="Items"/>), and a test holds them to it.
+    /// </summary>
+    [ThreadStatic] internal static long IndexSteps;
+
     public ContentException Error(string rule) => new(File, Path, rule);
+
+    /// <summary>A fault of the item at <paramref name="index"/> of this list, named without looking the item up.</summary>
+    public ContentException ErrorAt(int index, string rule) => new(File, $"{Path}[{index}]", rule);
 
     public static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
@@ -83,7 +93,8 @@ internal readonly struct ContentNode
     public Vector3 Vector()
     {
         if (Element.ValueKind != JsonValueKind.Array || Element.GetArrayLength() != 3) throw Error("must be three numbers [x, y, z]");
-        return new Vector3(Item(0).Number(), Item(1).Number(), Item(2).Number());
+        var items = Items();
+        return new Vector3(items[0].Number(), items[1].Number(), items[2].Number());
     }
 
     public Color Colour()
@@ -102,13 +113,32 @@ internal readonly struct ContentNode
         }
     }
 
-    public ContentNode Item(int index) => new(File, $"{Path}[{index}]", Element[index]);
+    /// <summary>The item at <paramref name="index"/>, looked up on its own: for one item, never for each item of a list.</summary>
+    public ContentNode Item(int index)
+    {
+        IndexSteps += index;
+        return new(File, $"{Path}[{index}]", Element[index]);
+    }
+
+    /// <summary>Every item of the list in order, found in one walk along it.</summary>
+    public ContentNode[] Items()
+    {
+        var items = new ContentNode[Count];
+        int i = 0;
+        foreach (var element in Element.EnumerateArray())
+        {
+            items[i] = new ContentNode(File, $"{Path}[{i}]", element);
+            i++;
+        }
+        return items;
+    }
 
     /// <summary>Reads every item of a list with <paramref name="read"/>, in order.</summary>
     public T[] List<T>(Func<ContentNode, T> read)
     {
-        var items = new T[Count];
-        for (int i = 0; i < items.Length; i++) items[i] = read(Item(i));
+        var nodes = Items();
+        var items = new T[nodes.Length];
+        for (int i = 0; i < items.Length; i++) items[i] = read(nodes[i]);
         return items;
     }
 }

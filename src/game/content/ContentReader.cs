@@ -96,14 +96,15 @@ internal static class ContentReader
         var road = root.Optional("road") is { } r ? ReadRoad(r) : RoadStyle.Default;
 
         var splinesNode = root.Required("splines");
-        if (splinesNode.Count == 0) throw splinesNode.Error("a chunk needs at least one spline");
-        var splines = splinesNode.List(ReadSpline);
-        CheckSplines(splinesNode, splines, (int)length, ending is not null);
+        var splineNodes = splinesNode.Items();
+        if (splineNodes.Length == 0) throw splinesNode.Error("a chunk needs at least one spline");
+        var splines = Array.ConvertAll(splineNodes, ReadSpline);
+        CheckSplines(splineNodes, splines, (int)length, ending is not null);
 
         var decorations = OptionalList(root, "decorations", ReadDecoration);
         var stage = root.Optional("stage") is { } s ? ReadStage(s) : null;
         CheckStage(root, stage, ending, splines[^1]);
-        if (ending == EndingType.Tank) TankChunkRules.Check(root, splinesNode, splines, decorations);
+        if (ending == EndingType.Tank) TankChunkRules.Check(root, splineNodes[^1], splines, decorations);
 
         return new ChunkDefinition(
             name, root.File, length, ending, road, splines, decorations, stage,
@@ -209,24 +210,24 @@ internal static class ContentReader
         if (pointsNode.Count < 2) throw pointsNode.Error("a spline needs at least two control points");
         var points = pointsNode.List(p => p.Vector());
         for (int i = 1; i < points.Length; i++)
-            if (points[i] == points[i - 1]) throw pointsNode.Item(i).Error("is the same point as the one before it");
+            if (points[i] == points[i - 1]) throw pointsNode.ErrorAt(i, "is the same point as the one before it");
         var jumps = OptionalList(node, "jumps", j => j.Name());
         return new SplineDefinition(points, jumps);
     }
 
     /// <summary>The rules of a chunk's roads that the chunk alone decides: where they lie, which ones jump, and their gaps.</summary>
-    private static void CheckSplines(ContentNode splinesNode, SplineDefinition[] splines, int length, bool isEnd)
+    private static void CheckSplines(ContentNode[] splineNodes, SplineDefinition[] splines, int length, bool isEnd)
     {
         float half = length / 2f;
         for (int i = 0; i < splines.Length; i++)
         {
-            var node = splinesNode.Item(i);
+            var node = splineNodes[i];
             var points = splines[i].Points;
             for (int p = 0; p < points.Length; p++)
             {
                 // The chunk's origin is its middle: a road that leaves the length would run into the neighbour's gap.
                 if (points[p].Z < -half - 1e-3f || points[p].Z > half + 1e-3f)
-                    throw node.Required("points").Item(p).Error($"z {points[p].Z:0.###} lies outside the chunk's length (-{half:0.#} to {half:0.#})");
+                    throw node.Required("points").ErrorAt(p, $"z {points[p].Z:0.###} lies outside the chunk's length (-{half:0.#} to {half:0.#})");
             }
             // Every spline but the level's last one ends in a jump. Only an end chunk can hold the level's last spline;
             // in any other chunk the last spline jumps to the first of the next chunk.

@@ -119,6 +119,8 @@ public sealed class ContentValidatorTests : IDisposable
             "jumps.json", "variants[0].base: unknown jump 'JumpHip' (the runner's jumps: JumpHop, JumpFlip, JumpLong)" },
         { "jumps.json", """{ "variants": [ { "name": "JumpHop", "base": "JumpHop" } ] }""",
             "jumps.json", "variants[0].name: 'JumpHop' is already the name of one of the runner's jumps" },
+        { "jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop" }, { "name": "FastHop", "base": "JumpHop" }, { "name": "SlowHop", "base": "JumpFlip" } ] }""",
+            "jumps.json", "variants[2].name: 'SlowHop' is already the name of variants[0]" },
         { "jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop", "jumpSpeedMultiplier": 0 } ] }""",
             "jumps.json", "variants[0].jumpSpeedMultiplier: 0 must be above 0" },
     };
