@@ -5,6 +5,9 @@ using Deflecto.Platform;
 /// <summary>One value of a content file together with its place in that file, so that every read can say where it went wrong.</summary>
 internal readonly struct ContentNode
 {
+    /// <summary>How much of a value a message echoes: enough to recognise it, never a whole pasted blob.</summary>
+    public const int ShownLength = 20;
+
     public ContentNode(string file, string path, JsonElement element)
     {
         File = file;
@@ -32,6 +35,22 @@ internal readonly struct ContentNode
     public static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     /// <summary>
+    /// A value as a message shows it: cut to <see cref="ShownLength"/> characters with "..." after, and with control
+    /// characters as '?', so that a message stays one short line whatever the file holds.
+    /// </summary>
+    public static string Shown(string text)
+    {
+        bool cut = text.Length > ShownLength;
+        var shown = (cut ? text[..ShownLength] : text).ToCharArray();
+        for (int i = 0; i < shown.Length; i++)
+            if (char.IsControl(shown[i])) shown[i] = '?';
+        return cut ? new string(shown) + "..." : new string(shown);
+    }
+
+    /// <summary>This number as the file writes it, cut for a message.</summary>
+    public string ShownNumber => Shown(Element.GetRawText());
+
+    /// <summary>
     /// Checks that this is an object whose property names are all among <paramref name="allowed"/>, each given once.
     /// A misspelt name would otherwise be skipped in silence and its default used, which is the hardest mistake to see.
     /// </summary>
@@ -41,7 +60,7 @@ internal readonly struct ContentNode
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in Element.EnumerateObject())
         {
-            string at = Join(Path, property.Name);
+            string at = Join(Path, Shown(property.Name));
             if (Array.IndexOf(allowed, property.Name) < 0)
                 throw new ContentException(File, at, $"unknown property (expected one of: {string.Join(", ", allowed)})");
             if (!seen.Add(property.Name)) throw new ContentException(File, at, "given twice");
@@ -64,15 +83,26 @@ internal readonly struct ContentNode
     {
         if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetDouble(out double value)) throw Error("must be a number");
         float f = (float)value;
-        if (!float.IsFinite(f)) throw Error($"{Element.GetRawText()} is too large");
+        if (!float.IsFinite(f)) throw Error($"{ShownNumber} is too large");
         return f;
+    }
+
+    /// <summary>
+    /// A number without a fraction, however it is written: 20, 20.0 and 2e1 are all twenty. It may lie beyond any
+    /// integer (or be infinite, for 1e400): each caller says what range it takes.
+    /// </summary>
+    public double WholeNumber()
+    {
+        if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetDouble(out double value)) throw Error("must be a whole number");
+        if (double.IsFinite(value) && value != Math.Floor(value)) throw Error($"{ShownNumber} is not a whole number");
+        return value;
     }
 
     public int Integer()
     {
-        if (Element.ValueKind != JsonValueKind.Number) throw Error("must be a whole number");
-        if (!Element.TryGetInt32(out int value)) throw Error($"{Element.GetRawText()} is not a whole number");
-        return value;
+        double value = WholeNumber();
+        if (value < int.MinValue || value > int.MaxValue) throw Error($"{ShownNumber} is out of range ({int.MinValue} to {int.MaxValue})");
+        return (int)value;
     }
 
     public string Text()
@@ -86,7 +116,7 @@ internal readonly struct ContentNode
     {
         string text = Text();
         if (text.Length == 0) throw Error("must not be empty");
-        if (text.Trim().Length != text.Length) throw Error($"'{text}' starts or ends with spaces");
+        if (text.Trim().Length != text.Length) throw Error($"'{Shown(text)}' starts or ends with spaces");
         return text;
     }
 
@@ -100,7 +130,7 @@ internal readonly struct ContentNode
     public Color Colour()
     {
         string text = Text();
-        if (!text.StartsWith('#') || !Color.TryParseHex(text, out var colour)) throw Error($"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        if (!text.StartsWith('#') || !Color.TryParseHex(text, out var colour)) throw Error($"'{Shown(text)}' is not a colour (#RRGGBB or #RRGGBBAA)");
         return colour;
     }
 

@@ -179,10 +179,10 @@ internal static class ContentReader
 
     private static LevelChunkLength ReadLength(ContentNode node)
     {
-        int value = node.Integer();
-        if (!Enum.IsDefined((LevelChunkLength)value))
-            throw node.Error($"{value} is not a chunk length (10, 14, 20, 30, 40 or 50)");
-        return (LevelChunkLength)value;
+        double value = node.WholeNumber();
+        if (value < 0 || value > int.MaxValue || !Enum.IsDefined((LevelChunkLength)(int)value))
+            throw node.Error($"{node.ShownNumber} is not a chunk length (10, 14, 20, 30, 40 or 50)");
+        return (LevelChunkLength)(int)value;
     }
 
     private static EndingType ReadEnding(ContentNode node)
@@ -190,7 +190,7 @@ internal static class ContentReader
         string text = node.Text();
         foreach (var ending in Enum.GetValues<EndingType>())
             if (ending.ToString() == text) return ending;
-        throw node.Error($"unknown ending '{text}' (expected one of: {string.Join(", ", Enum.GetNames<EndingType>())})");
+        throw node.Error($"unknown ending '{ContentNode.Shown(text)}' (expected one of: {string.Join(", ", Enum.GetNames<EndingType>())})");
     }
 
     private static RoadStyle ReadRoad(ContentNode node)
@@ -265,7 +265,7 @@ internal static class ContentReader
         foreach (var (name, k) in Shapes)
             if (name == shape) kind = k;
         if (kind is null)
-            throw shapeNode.Error($"unknown shape '{shape}' (expected one of: cube, sphere, cylinder, capsule)");
+            throw shapeNode.Error($"unknown shape '{ContentNode.Shown(shape)}' (expected one of: cube, sphere, cylinder, capsule)");
         var sizeNode = node.Required("size");
         var size = sizeNode.Vector();
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw sizeNode.Error("every side must be above 0");
@@ -291,7 +291,7 @@ internal static class ContentReader
         {
             trajectory = t.Text();
             if (Array.IndexOf(EnemySlot.Trajectories, trajectory) < 0)
-                throw t.Error($"unknown trajectory '{trajectory}' (expected one of: {string.Join(", ", EnemySlot.Trajectories)})");
+                throw t.Error($"unknown trajectory '{ContentNode.Shown(trajectory)}' (expected one of: {string.Join(", ", EnemySlot.Trajectories)})");
         }
         return new EnemySlot(node.Required("position").Vector(), trajectory);
     }
@@ -304,7 +304,7 @@ internal static class ContentReader
         {
             "line" => CoinShape.Line,
             "arc" => CoinShape.Arc,
-            _ => throw shapeNode.Error($"unknown coin shape '{shape}' (expected line or arc)"),
+            _ => throw shapeNode.Error($"unknown coin shape '{ContentNode.Shown(shape)}' (expected line or arc)"),
         };
         if (kind == CoinShape.Line) node.ExpectObject("shape", "from", "to", "count");
         else node.ExpectObject("shape", "from", "to", "count", "height");
@@ -344,7 +344,7 @@ internal static class ContentReader
     private static float Positive(ContentNode node)
     {
         float value = node.Number();
-        return value > 0f ? value : throw node.Error($"{value:0.###} must be above 0");
+        return value > 0f ? value : throw node.Error($"{node.ShownNumber} must be above 0");
     }
 
     private static T[] OptionalList<T>(ContentNode parent, string name, Func<ContentNode, T> read) =>
