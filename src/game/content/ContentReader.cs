@@ -40,35 +40,22 @@ internal static class ContentReader
     public static string DisplayPath(string directory, params string[] parts) =>
         Path.Join([directory, .. parts]).Replace('\\', '/');
 
-    /// <summary>The chunk files in name order, so that every run reads and reports them in the same order.</summary>
+    /// <summary>
+    /// The chunk files in name order, so that every run reads and reports them in the same order. Anything else named
+    /// like one, a folder or a pipe, is listed too, so that the read reports it instead of the chunk going missing.
+    /// </summary>
     public static string[] ChunkFiles(string directory)
     {
         string folder = Path.Join(directory, ChunksFolder);
         if (!Directory.Exists(folder)) return [];
-        var files = Directory.GetFiles(folder, "*.json");
+        var files = Directory.GetFileSystemEntries(folder, "*.json");
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
 
     public static ContentNode Open(string path, string display, out JsonDocument document)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (FileNotFoundException)
-        {
-            throw new ContentException(display, "", "file is missing");
-        }
-        catch (DirectoryNotFoundException)
-        {
-            throw new ContentException(display, "", "file is missing");
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(display, "", $"cannot be read ({error.Message})");
-        }
+        string text = ContentFiles.ReadText(path, display);
         try
         {
             document = JsonDocument.Parse(text, JsonOptions);
@@ -160,7 +147,7 @@ internal static class ContentReader
     /// <summary>The jump variants of the optional jumps file; none when the file is absent.</summary>
     public static JumpVariantDefinition[] ReadJumpVariants(string path, string display)
     {
-        if (!File.Exists(path)) return [];
+        if (!File.Exists(path) && !Directory.Exists(path)) return [];
         var root = Open(path, display, out var document);
         using (document)
         {
