@@ -87,6 +87,13 @@ internal readonly struct ContentNode
         return f;
     }
 
+    public float Number(NumberRange range)
+    {
+        if (Element.ValueKind != JsonValueKind.Number || !Element.TryGetDouble(out double value)) throw Error("must be a number");
+        if (!range.Holds(value)) throw OutOfRange(range.ToString());
+        return (float)value;
+    }
+
     /// <summary>
     /// A number without a fraction, however it is written: 20, 20.0 and 2e1 are all twenty. It may lie beyond any
     /// integer (or be infinite, for 1e400): each caller says what range it takes.
@@ -98,12 +105,14 @@ internal readonly struct ContentNode
         return value;
     }
 
-    public int Integer()
+    public int Integer(int min, int max)
     {
         double value = WholeNumber();
-        if (value < int.MinValue || value > int.MaxValue) throw Error($"{ShownNumber} is out of range ({int.MinValue} to {int.MaxValue})");
+        if (value < min || value > max) throw OutOfRange($"{min} to {max}");
         return (int)value;
     }
+
+    private ContentException OutOfRange(string range) => Error($"{ShownNumber} is out of range ({range})");
 
     public string Text()
     {
@@ -117,20 +126,38 @@ internal readonly struct ContentNode
         string text = Text();
         if (text.Length == 0) throw Error("must not be empty");
         if (text.Trim().Length != text.Length) throw Error($"'{Shown(text)}' starts or ends with spaces");
+        if (text.Length > ContentLimits.NameLength) throw Error($"'{Shown(text)}' is longer than {ContentLimits.NameLength} characters");
+        foreach (char c in text)
+            if (char.IsControl(c)) throw Error($"'{Shown(text)}' holds a control character, such as a line break");
         return text;
     }
 
     public Vector3 Vector()
     {
-        if (Element.ValueKind != JsonValueKind.Array || Element.GetArrayLength() != 3) throw Error("must be three numbers [x, y, z]");
-        var items = Items();
+        var items = VectorItems();
         return new Vector3(items[0].Number(), items[1].Number(), items[2].Number());
+    }
+
+    /// <summary>Three numbers, each within <paramref name="range"/>.</summary>
+    public Vector3 Vector(NumberRange range)
+    {
+        var items = VectorItems();
+        return new Vector3(items[0].Number(range), items[1].Number(range), items[2].Number(range));
+    }
+
+    private ContentNode[] VectorItems()
+    {
+        if (Element.ValueKind != JsonValueKind.Array || Element.GetArrayLength() != 3) throw Error("must be three numbers [x, y, z]");
+        return Items();
     }
 
     public Color Colour()
     {
         string text = Text();
-        if (!text.StartsWith('#') || !Color.TryParseHex(text, out var colour)) throw Error($"'{Shown(text)}' is not a colour (#RRGGBB or #RRGGBBAA)");
+        // Exactly a '#' and six or eight hex digits: the parser alone would also take spaces and a second '#'.
+        bool hex = text.Length is 7 or 9 && text[0] == '#';
+        for (int i = 1; hex && i < text.Length; i++) hex = char.IsAsciiHexDigit(text[i]);
+        if (!hex || !Color.TryParseHex(text, out var colour)) throw Error($"'{Shown(text)}' is not a colour (#RRGGBB or #RRGGBBAA)");
         return colour;
     }
 
@@ -163,9 +190,17 @@ internal readonly struct ContentNode
         return items;
     }
 
-    /// <summary>Reads every item of a list with <paramref name="read"/>, in order.</summary>
-    public T[] List<T>(Func<ContentNode, T> read)
+    /// <summary>The number of items of the list, refused beyond <paramref name="max"/> before any item is read.</summary>
+    public int CountAtMost(int max)
     {
+        int count = Count;
+        return count <= max ? count : throw Error($"{count} entries are too many (at most {max})");
+    }
+
+    /// <summary>Reads every item of a list of at most <paramref name="max"/> items with <paramref name="read"/>, in order.</summary>
+    public T[] List<T>(int max, Func<ContentNode, T> read)
+    {
+        CountAtMost(max);
         var nodes = Items();
         var items = new T[nodes.Length];
         for (int i = 0; i < items.Length; i++) items[i] = read(nodes[i]);

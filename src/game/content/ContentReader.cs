@@ -83,23 +83,27 @@ internal static class ContentReader
         var road = root.Optional("road") is { } r ? ReadRoad(r) : RoadStyle.Default;
 
         var splinesNode = root.Required("splines");
+        splinesNode.CountAtMost(ContentLimits.SplinesPerChunk);
         var splineNodes = splinesNode.Items();
         if (splineNodes.Length == 0) throw splinesNode.Error("a chunk needs at least one spline");
         var splines = Array.ConvertAll(splineNodes, ReadSpline);
         CheckSplines(splineNodes, splines, (int)length, ending is not null);
+        CheckRoadLength(splinesNode, splines);
 
-        var decorations = OptionalList(root, "decorations", ReadDecoration);
+        var decorations = OptionalList(root, "decorations", ContentLimits.DecorationsPerChunk, ReadDecoration);
         var stage = root.Optional("stage") is { } s ? ReadStage(s) : null;
         CheckStage(root, stage, ending, splines[^1]);
         if (ending == EndingType.Tank) TankChunkRules.Check(root, splineNodes[^1], splines, decorations);
 
+        var coins = OptionalList(root, "coins", ContentLimits.CoinRowsPerChunk, ReadCoins);
+        CheckCoinTotal(root, coins);
         return new ChunkDefinition(
             name, root.File, length, ending, road, splines, decorations, stage,
-            OptionalList(root, "enemies", ReadEnemy),
-            OptionalList(root, "coins", ReadCoins),
-            OptionalList(root, "hearts", n => { n.ExpectObject("position"); return new HeartSlot(n.Required("position").Vector()); }),
-            OptionalList(root, "crates", ReadCrate),
-            OptionalList(root, "barriers", ReadBarrier));
+            OptionalList(root, "enemies", ContentLimits.EnemiesPerChunk, ReadEnemy),
+            coins,
+            OptionalList(root, "hearts", ContentLimits.HeartsPerChunk, n => { n.ExpectObject("position"); return new HeartSlot(n.Required("position").Vector(ContentLimits.Coordinate)); }),
+            OptionalList(root, "crates", ContentLimits.CratesPerChunk, ReadCrate),
+            OptionalList(root, "barriers", ContentLimits.BarriersPerChunk, ReadBarrier));
     }
 
     public static ProgressionDefinition ReadProgression(string path, string display)
@@ -108,19 +112,20 @@ internal static class ContentReader
         using (document)
         {
             root.ExpectObject("chunksSpacing", "levelsLength", "startChunk", "endChunk", "levelChunks", "availableLevelChunksByLevel", "ftueLevels");
-            var spacing = root.Optional("chunksSpacing")?.Vector() ?? new Vector3(0f, -5f, 10f);
-            // Entries are checked where they are read (ContentRules): those of the hand-made levels never are.
-            var levelsLength = OptionalList(root, "levelsLength", n => n.Integer());
+            var spacing = root.Optional("chunksSpacing")?.Vector(ContentLimits.Spacing) ?? new Vector3(0f, -5f, 10f);
+            // Entries are checked against the pool where a level reads them (ContentRules): those of the hand-made
+            // levels never are. Here they only keep to a range, so that no entry can ask for a billion chunks.
+            var levelsLength = OptionalList(root, "levelsLength", ContentLimits.TableEntries, n => n.Integer(0, ContentLimits.MiddleChunksPerLevel));
             string start = root.Required("startChunk").Name();
             string end = root.Required("endChunk").Name();
-            var pool = root.Required("levelChunks").List(n => n.Name());
-            var available = OptionalList(root, "availableLevelChunksByLevel", n => n.Integer());
-            var ftue = OptionalList(root, "ftueLevels", n =>
+            var pool = root.Required("levelChunks").List(ContentLimits.PoolChunks, n => n.Name());
+            var available = OptionalList(root, "availableLevelChunksByLevel", ContentLimits.TableEntries, n => n.Integer(0, ContentLimits.PoolChunks));
+            var ftue = OptionalList(root, "ftueLevels", ContentLimits.HandMadeLevels, n =>
             {
                 n.ExpectObject("startChunk", "levelChunks", "endChunk");
                 return new FtueLevelDefinition(
                     n.Optional("startChunk")?.Name(),
-                    OptionalList(n, "levelChunks", c => c.Name()),
+                    OptionalList(n, "levelChunks", ContentLimits.MiddleChunksPerLevel, c => c.Name()),
                     n.Required("endChunk").Name());
             });
             return new ProgressionDefinition(display, spacing, levelsLength, start, end, pool, available, ftue);
@@ -135,7 +140,7 @@ internal static class ContentReader
             root.ExpectObject("environments");
             var list = root.Required("environments");
             if (list.Count == 0) throw list.Error("needs at least one environment: levels take their sky and fog from them in turn");
-            return list.List(n =>
+            return list.List(ContentLimits.Environments, n =>
             {
                 n.ExpectObject("name", "skyZenith", "skyHorizon", "fog");
                 return new EnvironmentDefinition(
@@ -152,14 +157,14 @@ internal static class ContentReader
         using (document)
         {
             root.ExpectObject("variants");
-            return OptionalList(root, "variants", n =>
+            return OptionalList(root, "variants", ContentLimits.JumpVariants, n =>
             {
                 n.ExpectObject("name", "base", "jumpSpeedMultiplier", "landSpeedMultiplier");
                 return new JumpVariantDefinition(
                     n.Required("name").Name(),
                     n.Required("base").Name(),
-                    n.Optional("jumpSpeedMultiplier") is { } j ? Positive(j) : 1f,
-                    n.Optional("landSpeedMultiplier") is { } l ? Positive(l) : 1f);
+                    n.Optional("jumpSpeedMultiplier") is { } j ? Positive(j, ContentLimits.JumpSpeed) : 1f,
+                    n.Optional("landSpeedMultiplier") is { } l ? Positive(l, ContentLimits.JumpSpeed) : 1f);
             });
         }
     }
@@ -185,7 +190,7 @@ internal static class ContentReader
         node.ExpectObject("width", "color", "stripe");
         var style = RoadStyle.Default;
         return new RoadStyle(
-            node.Optional("width") is { } w ? Positive(w) : style.Width,
+            node.Optional("width") is { } w ? Positive(w, ContentLimits.RoadWidth) : style.Width,
             node.Optional("color")?.Colour() ?? style.Surface,
             node.Optional("stripe")?.Colour() ?? style.Stripe);
     }
@@ -195,10 +200,10 @@ internal static class ContentReader
         node.ExpectObject("points", "jumps");
         var pointsNode = node.Required("points");
         if (pointsNode.Count < 2) throw pointsNode.Error("a spline needs at least two control points");
-        var points = pointsNode.List(p => p.Vector());
+        var points = pointsNode.List(ContentLimits.PointsPerSpline, p => p.Vector(ContentLimits.Coordinate));
         for (int i = 1; i < points.Length; i++)
             if (points[i] == points[i - 1]) throw pointsNode.ErrorAt(i, "is the same point as the one before it");
-        var jumps = OptionalList(node, "jumps", j => j.Name());
+        var jumps = OptionalList(node, "jumps", ContentLimits.JumpsPerSpline, j => j.Name());
         return new SplineDefinition(points, jumps);
     }
 
@@ -226,6 +231,24 @@ internal static class ContentReader
             if (i > 0 && HorizontalGap(splines[i - 1].Points[^1], points[0]) < MinimumJumpGap)
                 throw node.Error("jump gap has no horizontal length");
         }
+    }
+
+    /// <summary>The roads in all, which every level's run, ground and picture grow with.</summary>
+    private static void CheckRoadLength(ContentNode splinesNode, SplineDefinition[] splines)
+    {
+        float length = 0f;
+        foreach (var spline in splines)
+            for (int p = 1; p < spline.Points.Length; p++) length += Vector3.Distance(spline.Points[p - 1], spline.Points[p]);
+        if (length > ContentLimits.RoadLength)
+            throw splinesNode.Error($"the roads run {length:0} units in all, more than the {ContentLimits.RoadLength:0} a chunk may hold");
+    }
+
+    private static void CheckCoinTotal(ContentNode root, CoinGroup[] rows)
+    {
+        int total = 0;
+        foreach (var row in rows) total += row.Count;
+        if (total > ContentLimits.CoinsPerChunk)
+            throw root.Required("coins").Error($"{total} coins in all are too many (at most {ContentLimits.CoinsPerChunk} in a chunk)");
     }
 
     private static void CheckStage(ContentNode root, StageDefinition? stage, EndingType? ending, SplineDefinition last)
@@ -256,17 +279,19 @@ internal static class ContentReader
         var sizeNode = node.Required("size");
         var size = sizeNode.Vector();
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) throw sizeNode.Error("every side must be above 0");
+        size = sizeNode.Vector(ContentLimits.Size);
         return new DecorationDefinition(
-            kind.Value, size, node.Required("position").Vector(), node.Optional("rotation")?.Vector() ?? Vector3.Zero, node.Required("color").Colour());
+            kind.Value, size, node.Required("position").Vector(ContentLimits.Coordinate),
+            node.Optional("rotation")?.Vector(ContentLimits.Angle) ?? Vector3.Zero, node.Required("color").Colour());
     }
 
     private static StageDefinition ReadStage(ContentNode node)
     {
         node.ExpectObject("position", "radius", "height", "color");
         return new StageDefinition(
-            node.Required("position").Vector(),
-            Positive(node.Required("radius")),
-            node.Optional("height") is { } h ? Positive(h) : 1f,
+            node.Required("position").Vector(ContentLimits.Coordinate),
+            Positive(node.Required("radius"), ContentLimits.StageRadius),
+            node.Optional("height") is { } h ? Positive(h, ContentLimits.StageHeight) : 1f,
             node.Optional("color")?.Colour() ?? Color.FromBytes(0xF5, 0xC5, 0x42));
     }
 
@@ -280,7 +305,7 @@ internal static class ContentReader
             if (Array.IndexOf(EnemySlot.Trajectories, trajectory) < 0)
                 throw t.Error($"unknown trajectory '{ContentNode.Shown(trajectory)}' (expected one of: {string.Join(", ", EnemySlot.Trajectories)})");
         }
-        return new EnemySlot(node.Required("position").Vector(), trajectory);
+        return new EnemySlot(node.Required("position").Vector(ContentLimits.Coordinate), trajectory);
     }
 
     private static CoinGroup ReadCoins(ContentNode node)
@@ -296,29 +321,30 @@ internal static class ContentReader
         if (kind == CoinShape.Line) node.ExpectObject("shape", "from", "to", "count");
         else node.ExpectObject("shape", "from", "to", "count", "height");
         var countNode = node.Required("count");
-        int count = countNode.Integer();
-        if (count < 1) throw countNode.Error("a row needs at least one coin");
-        var from = node.Required("from").Vector();
-        var to = node.Required("to").Vector();
+        if (countNode.WholeNumber() < 1) throw countNode.Error("a row needs at least one coin");
+        int count = countNode.Integer(1, ContentLimits.CoinsPerRow);
+        var from = node.Required("from").Vector(ContentLimits.Coordinate);
+        var to = node.Required("to").Vector(ContentLimits.Coordinate);
         if (count > 1 && from == to) throw node.Required("to").Error("is the same point as 'from', so the coins would lie on top of one another");
-        float height = kind == CoinShape.Arc ? node.Required("height").Number() : 0f;
+        float height = kind == CoinShape.Arc ? node.Required("height").Number(ContentLimits.ArcHeight) : 0f;
         return new CoinGroup(kind, from, to, height, count);
     }
 
     private static CrateSlot ReadCrate(ContentNode node)
     {
         node.ExpectObject("position", "size");
-        return new CrateSlot(node.Required("position").Vector(), node.Optional("size") is { } s ? Positive(s) : 1f);
+        return new CrateSlot(node.Required("position").Vector(ContentLimits.Coordinate),
+            node.Optional("size") is { } s ? Positive(s, ContentLimits.CrateSize) : 1f);
     }
 
     private static BarrierSlot ReadBarrier(ContentNode node)
     {
         node.ExpectObject("position", "width", "height", "yaw");
         return new BarrierSlot(
-            node.Required("position").Vector(),
-            node.Optional("width") is { } w ? Positive(w) : 3f,
-            node.Optional("height") is { } h ? Positive(h) : 1.2f,
-            node.Optional("yaw")?.Number() ?? 0f);
+            node.Required("position").Vector(ContentLimits.Coordinate),
+            node.Optional("width") is { } w ? Positive(w, ContentLimits.BarrierWidth) : 3f,
+            node.Optional("height") is { } h ? Positive(h, ContentLimits.BarrierHeight) : 1.2f,
+            node.Optional("yaw")?.Number(ContentLimits.Angle) ?? 0f);
     }
 
     public static float HorizontalGap(Vector3 from, Vector3 to)
@@ -328,14 +354,15 @@ internal static class ContentReader
         return d.Length();
     }
 
-    private static float Positive(ContentNode node)
+    /// <summary>A size or speed: 0 and below is refused on its own, as a slip of sign rather than of scale.</summary>
+    private static float Positive(ContentNode node, NumberRange range)
     {
-        float value = node.Number();
-        return value > 0f ? value : throw node.Error($"{node.ShownNumber} must be above 0");
+        if (node.Number() <= 0f) throw node.Error($"{node.ShownNumber} must be above 0");
+        return node.Number(range);
     }
 
-    private static T[] OptionalList<T>(ContentNode parent, string name, Func<ContentNode, T> read) =>
-        parent.Optional(name) is { } list ? list.List(read) : [];
+    private static T[] OptionalList<T>(ContentNode parent, string name, int max, Func<ContentNode, T> read) =>
+        parent.Optional(name) is { } list ? list.List(max, read) : [];
 
     private static string FirstSentence(string message)
     {

@@ -40,6 +40,13 @@ public static class ContentValidator
         if (files.Length == 0)
             faults.Add(new ContentException(ContentReader.DisplayPath(directory, ContentReader.ChunksFolder), "",
                 File.Exists(Path.Join(directory, ContentReader.ChunksFolder)) ? "is a file, not a folder" : "no chunk files (*.json) in this folder"));
+        // Every chunk file is built when the game starts, whether a level uses it or not.
+        if (files.Length > ContentLimits.ChunkFiles)
+        {
+            faults.Add(new ContentException(ContentReader.DisplayPath(directory, ContentReader.ChunksFolder), "",
+                $"{files.Length} chunk files are too many (at most {ContentLimits.ChunkFiles})"));
+            files = [];
+        }
         foreach (var file in files)
         {
             string display = ContentReader.DisplayPath(directory, ContentReader.ChunksFolder, Path.GetFileName(file));

@@ -17,7 +17,7 @@ public sealed class ContentListReadingTests
         var paths = new List<string>();
 
         ContentNode.IndexSteps = 0;
-        var positions = list.List(item =>
+        var positions = list.List(count, item =>
         {
             paths.Add(item.Path);
             return item.Required("position").Vector();
