@@ -14,11 +14,15 @@ internal sealed class ContentRules
     private readonly IReadOnlyCollection<string> runnerJumps;
     private readonly List<ContentException> errors = new();
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    /// <summary>The runner's jumps and the variants, looked up once for every jump a spline names.</summary>
+    private readonly HashSet<string> jumpNames = new(StringComparer.Ordinal);
 
     private ContentRules(ContentModel model, IReadOnlyCollection<string> runnerJumps)
     {
         this.model = model;
         this.runnerJumps = runnerJumps;
+        jumpNames.UnionWith(runnerJumps);
+        foreach (var variant in model.JumpVariants) jumpNames.Add(variant.Name);
     }
 
     /// <summary>Every fault found, one line per file at fault; empty when the content holds together.</summary>
@@ -44,25 +48,18 @@ internal sealed class ContentRules
         return string.Join(", ", names);
     }
 
-    private bool IsJump(string name)
-    {
-        if (runnerJumps.Contains(name)) return true;
-        foreach (var variant in model.JumpVariants)
-            if (variant.Name == name) return true;
-        return false;
-    }
-
     private void CheckJumpVariants()
     {
         var variants = model.JumpVariants;
         string file = ContentReader.DisplayPath(model.Directory, ContentReader.JumpsFile);
+        // Where each name is given first, so that a list of any length is checked for repeats in one pass.
+        var first = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < variants.Count; i++)
         {
             var v = variants[i];
             if (runnerJumps.Contains(v.Name))
                 Report(file, $"variants[{i}].name", $"'{v.Name}' is already the name of one of the runner's jumps");
-            for (int k = 0; k < i; k++)
-                if (variants[k].Name == v.Name) Report(file, $"variants[{i}].name", $"'{v.Name}' is already the name of variants[{k}]");
+            if (!first.TryAdd(v.Name, i)) Report(file, $"variants[{i}].name", $"'{v.Name}' is already the name of variants[{first[v.Name]}]");
             if (!runnerJumps.Contains(v.Base))
                 Report(file, $"variants[{i}].base", $"unknown jump '{v.Base}' (the runner's jumps: {string.Join(", ", runnerJumps)})");
         }
@@ -71,16 +68,16 @@ internal sealed class ContentRules
     private void CheckChunks()
     {
         var chunks = model.Chunks;
+        var first = new Dictionary<string, ChunkDefinition>(StringComparer.Ordinal);
         for (int c = 0; c < chunks.Count; c++)
         {
             var chunk = chunks[c];
-            for (int k = 0; k < c; k++)
-                if (chunks[k].Name == chunk.Name) Report(chunk.File, "name", $"'{chunk.Name}' is already the name of {chunks[k].File}");
+            if (!first.TryAdd(chunk.Name, chunk)) Report(chunk.File, "name", $"'{chunk.Name}' is already the name of {first[chunk.Name].File}");
             for (int s = 0; s < chunk.Splines.Length; s++)
             {
                 var jumps = chunk.Splines[s].Jumps;
                 for (int j = 0; j < jumps.Length; j++)
-                    if (!IsJump(jumps[j])) Report(chunk.File, $"splines[{s}].jumps[{j}]", $"unknown jump '{jumps[j]}' (known: {JumpNames()})");
+                    if (!jumpNames.Contains(jumps[j])) Report(chunk.File, $"splines[{s}].jumps[{j}]", $"unknown jump '{jumps[j]}' (known: {JumpNames()})");
             }
         }
     }
@@ -99,16 +96,16 @@ internal sealed class ContentRules
             return;
         }
         var pool = new ChunkDefinition[table.LevelChunks.Length];
+        var inPool = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < pool.Length; i++)
         {
             if (Resolve(file, $"levelChunks[{i}]", table.LevelChunks[i]) is not { } chunk) return;
-            for (int k = 0; k < i; k++)
-                if (table.LevelChunks[k] == chunk.Name)
-                {
-                    // The generator redraws a chunk equal to the one before it; two equal entries defeat that and can repeat forever.
-                    Report(file, $"levelChunks[{i}]", $"'{chunk.Name}' is already in the pool at levelChunks[{k}]");
-                    return;
-                }
+            if (!inPool.TryAdd(chunk.Name, i))
+            {
+                // The generator redraws a chunk equal to the one before it; two equal entries defeat that and can repeat forever.
+                Report(file, $"levelChunks[{i}]", $"'{chunk.Name}' is already in the pool at levelChunks[{inPool[chunk.Name]}]");
+                return;
+            }
             pool[i] = chunk;
         }
         var ftue = new List<(string Entry, ChunkDefinition Chunk)>[table.FtueLevels.Length];

@@ -24,7 +24,7 @@ public static class ContentValidator
         var faults = new List<ContentException>();
         if (!Directory.Exists(directory))
         {
-            faults.Add(new ContentException(ContentReader.DisplayPath(directory), "", "content folder is missing"));
+            faults.Add(new ContentException(ContentReader.DisplayPath(directory), "", File.Exists(directory) ? "is a file, not a folder" : "content folder is missing"));
             return faults;
         }
 
@@ -38,7 +38,15 @@ public static class ContentValidator
         var chunks = new List<ChunkDefinition>();
         var files = ContentReader.ChunkFiles(directory);
         if (files.Length == 0)
-            faults.Add(new ContentException(ContentReader.DisplayPath(directory, ContentReader.ChunksFolder), "", "no chunk files (*.json) in this folder"));
+            faults.Add(new ContentException(ContentReader.DisplayPath(directory, ContentReader.ChunksFolder), "",
+                File.Exists(Path.Join(directory, ContentReader.ChunksFolder)) ? "is a file, not a folder" : "no chunk files (*.json) in this folder"));
+        // Every chunk file is built when the game starts, whether a level uses it or not.
+        if (files.Length > ContentLimits.ChunkFiles)
+        {
+            faults.Add(new ContentException(ContentReader.DisplayPath(directory, ContentReader.ChunksFolder), "",
+                $"{files.Length} chunk files are too many (at most {ContentLimits.ChunkFiles})"));
+            files = [];
+        }
         foreach (var file in files)
         {
             string display = ContentReader.DisplayPath(directory, ContentReader.ChunksFolder, Path.GetFileName(file));

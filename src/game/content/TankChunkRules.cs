@@ -13,12 +13,12 @@ internal static class TankChunkRules
     /// <summary>How far a point may lie off a line, or a shape above a surface, and still count as on it.</summary>
     private const float Tolerance = 1e-3f;
 
-    public static void Check(ContentNode root, ContentNode splinesNode, SplineDefinition[] splines, DecorationDefinition[] decorations)
+    public static void Check(ContentNode root, ContentNode lastSplineNode, SplineDefinition[] splines, DecorationDefinition[] decorations)
     {
         var points = splines[^1].Points;
         Vector3 end = points[^1], before = points[^2];
         if (MathF.Abs(end.X - before.X) > Tolerance || end.Z <= before.Z)
-            throw splinesNode.Item(splines.Length - 1).Required("points").Error(
+            throw lastSplineNode.Required("points").Error(
                 "the tank stands ahead of the runner along +z, so the last road must end running straight along z: its last two points need the same x and a growing z");
 
         float halfWidth = TankEndingLayout.GroundWidth / 2f + TankEndingLayout.ClearMargin;
@@ -29,10 +29,10 @@ internal static class TankChunkRules
             var (low, high) = Bounds(decorations[i]);
             if (high.Z <= end.Z || low.X >= end.X + halfWidth || high.X <= end.X - halfWidth) continue;
             if (low.Z < tilesStart && high.Y > groundTop + Tolerance)
-                throw root.Required("decorations").Item(i).Error(
+                throw root.Required("decorations").ErrorAt(i,
                     $"stands in the tank's way: from the end of the last road (z {end.Z:0.##}) to z {tilesStart:0.##}, a shape within {halfWidth:0.##} of x {end.X:0.##} must stay under the top of the tank's ground, y {groundTop:0.##}");
             if (high.Z > tilesStart && high.Y > tilesTop + Tolerance)
-                throw root.Required("decorations").Item(i).Error(
+                throw root.Required("decorations").ErrorAt(i,
                     $"stands in the tank's way: beyond z {tilesStart:0.##}, a shape within {halfWidth:0.##} of x {end.X:0.##} must stay under the top of the tiles, y {tilesTop:0.##}");
         }
     }

@@ -37,6 +37,8 @@ public sealed class LevelGenerator : Singleton<LevelGenerator>
     /// <summary>Builds level <paramref name="level"/> (from 1), applies its environment and returns its chunks in running order.</summary>
     public LevelChunk[] Init(int level)
     {
+        // Asked before anything is built, so that a generator without a sky leaves no half-made level behind.
+        if (environments.Length == 0) throw new InvalidOperationException("Cannot build the level: the generator has no environments to take the sky and fog from.");
         currentChunks = GenerateRandomLevel(level, -1);
         SetupEnvironment(environments[(level - 1) % environments.Length]);
         return currentChunks;

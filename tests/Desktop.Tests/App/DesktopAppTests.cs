@@ -82,6 +82,24 @@ public sealed class DesktopAppTests : IDisposable
         Assert.Contains("climb.json", badError);
     }
 
+    [Theory]
+    [InlineData("chunks/start.json", "\"count\": 6", "\"count\": 1000000", "chunks/start.json: coins[0].count: 1000000 is out of range (1 to 100)")]
+    [InlineData("progression.json", "\"chunksSpacing\": [0, -5, 10]", "\"chunksSpacing\": [0, -5, 1e30]", "progression.json: chunksSpacing[2]: 1e30 is out of range (-50 to 50)")]
+    public void Content_out_of_range_is_one_line_both_when_validated_and_when_the_game_starts(string file, string from, string to, string fault)
+    {
+        string broken = CopyOfShippedContent("out-of-range");
+        string path = Path.Combine(broken, file);
+        File.WriteAllText(path, File.ReadAllText(path).Replace(from, to));
+        string line = $"deflecto: {broken}/{fault}";
+
+        var (code, output, error) = Run("--validate-content", "--content", broken);
+        Assert.Equal((1, "", line), (code, output, error.TrimEnd('\n')));
+
+        var (gameCode, _, gameError) = Run("--headless", "--seconds", "1", "--profile", profile, "--content", broken);
+        Assert.Equal(1, gameCode);
+        Assert.Equal(line, gameError.TrimEnd('\n').Split('\n')[^1]);
+    }
+
     private string CopyOfShippedContent(string name)
     {
         string source = Path.Combine(AppContext.BaseDirectory, "content");

@@ -67,6 +67,19 @@ public sealed class ContentValidatorTests : IDisposable
             "chunks/b.json", "decorations[0].shape: unknown shape 'cone' (expected one of: cube, sphere, cylinder, capsule)" },
         { "chunks/b.json", B.Replace(" ] }", " ], \"decorations\": [ { \"shape\": \"cube\", \"size\": [1, 0, 1], \"position\": [0, 0, 0], \"color\": \"#FFFFFF\" } ] }"),
             "chunks/b.json", "decorations[0].size: every side must be above 0" },
+        // Numbers must be whole where a count is meant, and a message never echoes more than the start of a value.
+        { "chunks/b.json", B.Replace("\"length\": 14", "\"length\": 14.5"),
+            "chunks/b.json", "length: 14.5 is not a whole number" },
+        { "chunks/a.json", A.Replace("\"count\": 3", "\"count\": 3.000001"),
+            "chunks/a.json", "coins[0].count: 3.000001 is not a whole number" },
+        { "chunks/b.json", B.Replace("\"length\": 14", "\"length\": 1" + new string('0', 400)),
+            "chunks/b.json", "length: 10000000000000000000... is not a chunk length (10, 14, 20, 30, 40 or 50)" },
+        { "chunks/b.json", B.Replace("\"length\"", "\"" + new string('x', 5000) + "\""),
+            "chunks/b.json", "xxxxxxxxxxxxxxxxxxxx...: unknown property (expected one of: name, length, ending, road, splines, decorations, stage, enemies, coins, hearts, crates, barriers)" },
+        { "chunks/a.json", A.Replace("\"Homing\"", "\"Hom\\ning\""),
+            "chunks/a.json", "enemies[0].trajectory: unknown trajectory 'Hom?ing' (expected one of: Straight, Homing, Bell)" },
+        { "environments.json", Environments.Replace("#BCDFF2", "#" + new string('B', 100_000)),
+            "environments.json", "environments[0].fog: '#BBBBBBBBBBBBBBBBBBB...' is not a colour (#RRGGBB or #RRGGBBAA)" },
         // Endings and the stage.
         { "chunks/end.json", End.Replace("\"Dance\"", "\"Fireworks\""),
             "chunks/end.json", "ending: unknown ending 'Fireworks' (expected one of: Dance, Tank)" },
@@ -119,6 +132,8 @@ public sealed class ContentValidatorTests : IDisposable
             "jumps.json", "variants[0].base: unknown jump 'JumpHip' (the runner's jumps: JumpHop, JumpFlip, JumpLong)" },
         { "jumps.json", """{ "variants": [ { "name": "JumpHop", "base": "JumpHop" } ] }""",
             "jumps.json", "variants[0].name: 'JumpHop' is already the name of one of the runner's jumps" },
+        { "jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop" }, { "name": "FastHop", "base": "JumpHop" }, { "name": "SlowHop", "base": "JumpFlip" } ] }""",
+            "jumps.json", "variants[2].name: 'SlowHop' is already the name of variants[0]" },
         { "jumps.json", """{ "variants": [ { "name": "SlowHop", "base": "JumpHop", "jumpSpeedMultiplier": 0 } ] }""",
             "jumps.json", "variants[0].jumpSpeedMultiplier: 0 must be above 0" },
     };
@@ -147,6 +162,10 @@ public sealed class ContentValidatorTests : IDisposable
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Dance", "splines": [ { "points": [[0, 0, -5], [0, 0, -1]], "jumps": ["JumpHop"] }, { "points": [[2, 0, -1], [0, 0, 3]] } ], "stage": { "position": [0, 0.2, 3], "radius": 1 } }""" },
         // Beside the tank's ground a chunk may build up high, and under the ground and the tiles it may hold them up.
         { "chunks/end.json", Tank.Replace("[]", "[ { \"shape\": \"cube\", \"size\": [1, 4, 1], \"position\": [5.6, 1, 12], \"color\": \"#FFFFFF\" }, { \"shape\": \"cylinder\", \"size\": [1, 6, 1], \"position\": [0, -6.1, 40], \"color\": \"#FFFFFF\" }, { \"shape\": \"cube\", \"size\": [3, 1, 15], \"position\": [-2, -0.55, 10], \"color\": \"#FFFFFF\" } ]") },
+        // A whole number may be written with a fraction of zero or an exponent.
+        { "chunks/b.json", B.Replace("\"length\": 14", "\"length\": 14.0") },
+        { "chunks/a.json", A.Replace("\"count\": 3", "\"count\": 3e0") },
+        { "progression.json", Progression.Replace("\"levelsLength\": [1, 2]", "\"levelsLength\": [1.0, 0.2E1]") },
         // A tank ending needs no stage. Comments and trailing commas are allowed.
         { "chunks/end.json", """{ "name": "end", "length": 10, "ending": "Tank", /* launch pad comes later */ "splines": [ { "points": [[0, 0, -5], [0, 0, 3],], }, ], }""" },
     };

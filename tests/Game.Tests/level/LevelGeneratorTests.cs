@@ -283,12 +283,13 @@ public sealed class LevelGeneratorTests : EngineFixture
     }
 
     [Fact]
-    public void A_generator_without_environments_fails_the_build()
+    public void A_generator_without_environments_fails_the_build_with_an_error_before_building_anything()
     {
         table.levelsLength = [1];
         generator.environments = [];
 
-        // The level is built, then its environment is picked by level number modulo the number of environments.
-        Assert.Throws<DivideByZeroException>(() => generator.Init(1));
+        var e = Assert.Throws<InvalidOperationException>(() => generator.Init(1));
+        Assert.Equal("Cannot build the level: the generator has no environments to take the sky and fog from.", e.Message);
+        Assert.Equal(0, generator.Transform.ChildCount);
     }
 }
