@@ -19,11 +19,11 @@ public sealed class FullDiskTests : IDisposable
     [InlineData(300)]
     public void A_log_file_that_runs_out_of_disk_is_reported_once_and_the_run_ends_as_usual(int room)
     {
-        using var game = new GameRun(Args, new Dictionary<string, string> { [FullDiskStream.LogRoomVariable] = $"{room}" });
+        using var game = GameProcess.Start(Args, new Dictionary<string, string?> { [FullDiskStream.LogRoomVariable] = $"{room}" });
 
         game.AssertEndsCleanly();
 
-        string[] lines = game.Stderr.TrimEnd('\n').Split('\n');
+        string[] lines = game.Errors.TrimEnd('\n').Split('\n');
         // Log lines only: no stack trace, no word from a runtime that aborted.
         Assert.All(lines, line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} ", line));
         string notice = Assert.Single(lines, line => line.Contains("log file '"));
@@ -38,7 +38,7 @@ public sealed class FullDiskTests : IDisposable
     [Fact]
     public void A_stderr_on_a_full_device_is_noted_in_the_log_file_and_the_run_ends_as_usual()
     {
-        using var game = new GameRun(Args, stderrToFullDevice: true);
+        using var game = GameProcess.Start(Args, stderrToFullDevice: true);
 
         game.AssertEndsCleanly();
 

@@ -1,15 +1,20 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Deflecto.Desktop.Tests;
 
 /// <summary>
 /// The game started as a real process, from the copy the build puts beside the tests, for the faults that only a
-/// whole process shows: a crash inside native code, or two games at once. Its stderr is collected as it comes, so
+/// whole process shows: a crash inside native code, two games at once, signals, a full disk. Its stderr is collected as it comes, so
 /// a test can wait for a line; a game still running when the test ends is killed.
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
+    public const int SIGHUP = 1;
+    public const int SIGINT = 2;
+    public const int SIGTERM = 15;
+
     /// <summary>Long enough for a slow machine to start the runtime; a game that takes longer has hung.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(90);
 
@@ -27,15 +32,28 @@ internal sealed class GameProcess : IDisposable
     public bool HasExited => process.HasExited;
 
     /// <summary>Starts the game; a variable given as null is removed from the environment it inherits.</summary>
-    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="stderrToFullDevice">Sends the game's stderr to /dev/full, where every write fails as on a full disk.</param>
+    public static GameProcess Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        bool stderrToFullDevice = false)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        // Binds the kill call now, so a signal meant for the first moments of the game is not late by that much.
+        Assert.Equal(0, Kill(Environment.ProcessId, 0));
+        // The test runner may itself have been started with these signals ignored, which a child inherits; env puts
+        // them back to their defaults, as a terminal would start the game.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (stderrToFullDevice)
+        {
+            start.FileName = "sh";
+            foreach (string word in new[] { "-c", "exec \"$@\" 2>/dev/full", "sh", "env" }) start.ArgumentList.Add(word);
+        }
+        start.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+        start.ArgumentList.Add(DotnetHost());
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "deflecto.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
@@ -104,6 +122,28 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Waits for the game to end and checks that it exited with 0; a signal that killed it shows as 128 + its number.</summary>
+    public void AssertEndsCleanly()
+    {
+        var (code, errors) = WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{errors}");
+    }
+
+    /// <summary>Waits until <paramref name="ready"/> holds, failing the test if the game ends or hangs first.</summary>
+    public void WaitUntil(Func<bool> ready, string what)
+    {
+        var deadline = DateTime.UtcNow + Patience;
+        while (!ready())
+        {
+            if (process.HasExited) Assert.Fail($"the game ended before {what}: exit code {process.ExitCode}\n{Errors}");
+            Assert.True(DateTime.UtcNow < deadline, $"the game never got to {what}\n{Errors}");
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Sends a signal, as the kill command does.</summary>
+    public void Signal(int signal) => Assert.Equal(0, Kill(process.Id, signal));
+
     /// <summary>Kills the game at once, as a crash would: nothing of its own runs after this.</summary>
     public void Crash()
     {
@@ -126,4 +166,7 @@ internal sealed class GameProcess : IDisposable
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
         return "dotnet";
     }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }

@@ -12,17 +12,17 @@ public sealed class SignalTests : IDisposable
     private string ReportPath => Path.Combine(profile, "run.json");
     private string SettingsPath => Path.Combine(profile, "settings.json");
 
-    private GameRun StartLongRun() =>
-        new(["--headless", "--autoplay", "--seconds", "100000", "--profile", profile, "--report", ReportPath]);
+    private GameProcess StartLongRun() =>
+        GameProcess.Start(["--headless", "--autoplay", "--seconds", "100000", "--profile", profile, "--report", ReportPath]);
 
     [Theory]
-    [InlineData(GameRun.SIGINT)]
-    [InlineData(GameRun.SIGTERM)]
-    [InlineData(GameRun.SIGHUP)]
+    [InlineData(GameProcess.SIGINT)]
+    [InlineData(GameProcess.SIGTERM)]
+    [InlineData(GameProcess.SIGHUP)]
     public void A_signal_during_play_ends_the_run_cleanly_with_the_report_and_the_settings_written(int signal)
     {
         using var game = StartLongRun();
-        game.WaitUntil(() => game.Stderr.Contains("level 1: victory"), "the end of the first level");
+        game.WaitUntil(() => game.Errors.Contains("level 1: victory"), "the end of the first level");
 
         game.Signal(signal);
 
@@ -47,7 +47,7 @@ public sealed class SignalTests : IDisposable
         using var game = StartLongRun();
         game.WaitUntil(LogOpened, "opening its log");
 
-        game.Signal(GameRun.SIGINT);
+        game.Signal(GameProcess.SIGINT);
 
         game.AssertEndsCleanly();
         using var report = JsonDocument.Parse(File.ReadAllText(ReportPath));
