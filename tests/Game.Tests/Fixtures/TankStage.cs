@@ -175,28 +175,11 @@ internal sealed class TankStage : IDisposable
         effect.Looping = false;
         ending.tankHitFloorFXs = [effect];
 
-        var wiring = endingObject.AddComponent<TankWiring>();
-        wiring.chunk = chunk;
+        // The game scene's own wiring, since a template's event lists start empty in every copy.
+        var wiring = endingObject.AddComponent<TankEndingWiring>();
+        wiring.end = chunk;
         wiring.ending = ending;
-        wiring.tank = wireTank ? sender : null;
+        wiring.tankContacts = wireTank ? sender : null;
         return chunk;
-    }
-}
-
-/// <summary>
-/// Wires a copy of the tank chunk when it is created, as the game scene's own wiring does, since a template's
-/// event lists start empty in every copy: the chunk's ending starts the tank's scene, and the tank's contacts
-/// reach the ending.
-/// </summary>
-internal sealed class TankWiring : Behaviour
-{
-    public EndLevelChunk? chunk;
-    public TankEnding? ending;
-    public CollisionEventSender? tank;
-
-    protected override void OnCreated()
-    {
-        chunk!.onTriggerAnimations.Add(ending!.TriggerAnimations);
-        tank?.onCollisionEnter.Add(ending.OnTankCollision);
     }
 }
