@@ -239,10 +239,13 @@ public sealed class UIManager : Singleton<UIManager>
         }
     }
 
-    /// <summary>The money count-up: the counter counts from the amount it shows to the new amount in half a second.</summary>
+    /// <summary>
+    /// The money count-up: the counter counts from the amount it shows to the new amount in half a second. The new
+    /// amount is not written first: the count's first step would take it back to near the old one, and coins
+    /// arriving one after another would make the counter flicker up and down.
+    /// </summary>
     public void RefreshMoney(int money)
     {
-        ShowMoney(money);
         moneyTweener.Kill();
         moneyTweener = Engine.Tweens.Float(prevMoney, money, 0.5f, onMoneyStep);
     }

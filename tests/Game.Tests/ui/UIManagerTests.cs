@@ -35,6 +35,7 @@ public sealed class UIManagerTests : IDisposable
         Assert.Empty(game.Errors);
 
         game.Game.money.Value = 250;
+        game.Frames(8);
         Assert.Equal("250", Ui.moneyText.Text);
     }
 
@@ -79,14 +80,14 @@ public sealed class UIManagerTests : IDisposable
     public void A_money_change_during_a_count_up_restarts_the_count_from_the_amount_shown()
     {
         game.Game.EarnMoney(100);
-        // The new amount at once, then the count from the old one over half a second (out-quad).
-        Assert.Equal("200", Ui.moneyText!.Text);
+        // Counted from the old amount over half a second (out-quad); the new amount is not shown ahead of the count.
+        Assert.Equal("100", Ui.moneyText!.Text);
         game.Frames(4);
         Assert.Equal(175, Ui.prevMoney);
         Assert.Equal("175", Ui.moneyText.Text);
 
         game.Game.EarnMoney(100);
-        Assert.Equal("300", Ui.moneyText.Text);
+        Assert.Equal("175", Ui.moneyText.Text);
         var seen = new List<int>();
         for (int i = 0; i < 8; i++)
         {
@@ -102,6 +103,35 @@ public sealed class UIManagerTests : IDisposable
         Assert.Equal("300", Ui.moneyText.Text);
         game.Frames(8);
         Assert.Equal("300", Ui.moneyText.Text);
+    }
+
+    [Theory]
+    // Coins a frame apart, a few frames apart, and slower than one count-up.
+    [InlineData(1, 1)]
+    [InlineData(3, 2)]
+    [InlineData(9, 1)]
+    public void While_coins_arrive_the_counter_never_shows_an_amount_it_takes_back(int framesApart, int value)
+    {
+        var shown = new List<int>();
+        void Watch(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Frames(1);
+                shown.Add(int.Parse(Ui.moneyText!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        for (int coin = 0; coin < 12; coin++)
+        {
+            game.Game.EarnMoney(value);
+            shown.Add(int.Parse(Ui.moneyText!.Text, System.Globalization.CultureInfo.InvariantCulture));
+            Watch(framesApart);
+        }
+        Watch(10);
+
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i] >= shown[i - 1], $"the counter went from {shown[i - 1]} back to {shown[i]} (frame {i})");
+        Assert.Equal(100 + 12 * value, shown[^1]);
     }
 
     [Theory]
@@ -129,6 +159,7 @@ public sealed class UIManagerTests : IDisposable
         Ui.Init(value);
         Ui.DisplayVictoryScreen(value);
         game.Game.money.Value = value;
+        game.Frames(8);
         Assert.Equal(text, Ui.currentLevelText!.Text);
         Assert.Equal(text, Ui.scoreText!.Text);
         Assert.Equal(text, Ui.moneyText!.Text);
