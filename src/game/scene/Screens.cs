@@ -244,6 +244,8 @@ public static partial class Screens
         var burst = template.Root.AddComponent<UiRect>();
         burst.SizeDelta = new Vector2(220f, 220f);
         burst.DrawOnTop = true;
+        // A burst called off (the runner died) fades away through it.
+        burst.Object.AddComponent<UiGroup>().BlocksTouches = false;
         // A loose ring of coins around one in the middle, not quite even, so it reads as a handful thrown out.
         Vector2[] spread =
         [
@@ -260,9 +262,9 @@ public static partial class Screens
         }
         var pop = template.Root.AddComponent<UICoinBurst>();
         pop.spread = spread;
-        // A coin picked up on the road sends this burst as it is, and coins come in lines: small, so the runner stays
-        // in view. The victory payout doubles it.
-        template.Transform.LocalScale = new Vector3(0.45f);
+        // A coin picked up on the road sends this burst as it is, and coins come in lines: small, and sprung up off
+        // the runner by the spawner, so the body the shots hit stays in view. The victory payout doubles it.
+        template.Transform.LocalScale = new Vector3(0.36f);
         return template;
     }
 

@@ -46,6 +46,11 @@ public sealed class UIManager : Singleton<UIManager>
     public UiText? levelCoinsText;
     public AudioClip? clickSound;
     public AudioClip? coinSound;
+    /// <summary>
+    /// Seconds of game time the defeat screen waits before it fades in, so the fall of the runner is seen first.
+    /// The health display waits as long, so its emptied hearts stay in sight meanwhile.
+    /// </summary>
+    public float defeatScreenDelay = 1f;
 
     /// <summary>The button was pressed in this level; guards against a second press.</summary>
     public bool nextOrRetryClicked;
@@ -117,6 +122,7 @@ public sealed class UIManager : Singleton<UIManager>
         SetNumber(currentLevelText, level);
         PrepareMoneyTexts();
         nextOrRetryClicked = false;
+        UICoinsSpawner.Instance?.Resume();
         shownHealth = -1;
         hitsTaken = 0;
         victoryStars?.Clear();
@@ -208,11 +214,17 @@ public sealed class UIManager : Singleton<UIManager>
         victoryScreenDisplay?.Play(true, true);
     }
 
+    /// <summary>
+    /// The runner died: the coins in the air vanish unpaid, the money counter stops where the stored money is, and
+    /// the defeat screen fades in once the fall has been seen.
+    /// </summary>
     public void DisplayDefeatScreen()
     {
         victory = false;
-        gameHealthShow?.PlayBackwards();
-        defeatScreenDisplay?.Play(true, true);
+        UICoinsSpawner.Instance?.Ground();
+        moneyTweener.Kill(complete: true);
+        gameHealthShow?.PlayBackwards().SetDelay(defeatScreenDelay);
+        defeatScreenDisplay?.Play(true, true).SetDelay(defeatScreenDelay);
     }
 
     /// <summary>

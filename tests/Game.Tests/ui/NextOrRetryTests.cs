@@ -132,7 +132,8 @@ public sealed class NextOrRetryTests : EngineFixture
         int money = game.money.Value;
         game.RefreshHealth(0);
         Assert.Equal(GameState.Defeat, game.gameState);
-        Frames(8);
+        // The defeat screen waits a second for the fall, and takes 0.4 s to fade in.
+        Frames(24);
         var retry = ButtonOf(ui.defeatScreenDisplay!);
 
         Press(retry);

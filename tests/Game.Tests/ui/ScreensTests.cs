@@ -62,7 +62,8 @@ public sealed class ScreensTests : IDisposable
     {
         var point = new Vector2(270f, 900f);
         show(game.Ui);
-        game.Frames(8);
+        // Long enough for the defeat screen too, which waits a second for the runner's fall.
+        game.Frames(24);
         Assert.True(game.Engine.Ui.IsOverUi(point));
 
         game.Ui.Init(2);

@@ -17,6 +17,7 @@ public sealed class UICoinsSpawnerTests : IDisposable
         spawner = counter.Object.AddComponent<UICoinsSpawner>();
         var template = ui.Scene.CreateTemplate("Burst");
         template.Root.AddComponent<UiRect>().SizeDelta = new Vector2(100f, 100f);
+        template.Root.AddComponent<UiGroup>();
         template.Transform.LocalScale = new Vector3(1.5f);
         spawner.burstTemplate = template;
         ui.Frames(1);
@@ -119,16 +120,73 @@ public sealed class UICoinsSpawnerTests : IDisposable
         Assert.Empty(Bursts());
     }
 
+    private void AddCamera() => ui.Scene.CreateObject("Main Camera").AddComponent<Camera>();
+
     [Fact]
-    public void A_point_in_the_world_starts_the_burst_where_the_main_camera_sees_it()
+    public void A_point_in_the_world_starts_the_burst_where_the_main_camera_sees_it_and_springs_it_up_off_that_point()
     {
-        var cameraObject = ui.Scene.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>();
+        AddCamera();
+        spawner.worldLift = new Vector2(100f, 300f);
         // Straight ahead of the camera: the middle of the picture.
         spawner.SpawnAndMoveWorld(new Vector3(0f, 0f, 10f), null, 1f);
-        ui.Frames(1);
+        var burst = Bursts()[0];
+        Near(new Vector3(270f, 480f, 0f), burst.Transform.Position, 1e-2f);
 
-        Near(new Vector3(270f, 480f, 0f), Bursts()[0].Transform.Position, 1e-2f);
+        // The lift is in canvas units (y up), half a picture pixel each here (y down); it is done in 0.15 s of real
+        // time, even with the game stopped, and the burst waits there until its flight.
+        Tempra.TimeScale = 0f;
+        ui.Frames(3);
+        Near(new Vector3(320f, 330f, 0f), burst.Transform.Position, 1e-2f);
+        ui.Frames(4);
+        Near(new Vector3(320f, 330f, 0f), burst.Transform.Position, 1e-2f);
+    }
+
+    [Fact]
+    public void A_payout_from_the_interface_starts_where_it_is_asked_without_a_lift()
+    {
+        spawner.SpawnAndMoveUI(new Vector3(270f, 700f, 0f), null, 1f);
+        ui.Frames(6);
+        Near(new Vector3(270f, 700f, 0f), Bursts()[0].Transform.Position, 1e-2f);
+    }
+
+    [Fact]
+    public void Grounded_the_bursts_over_the_world_fade_away_unpaid_and_new_pick_ups_are_refused_until_resumed()
+    {
+        AddCamera();
+        int paidOut = 0, payoutArrived = 0;
+        Action<int> pay = amount => paidOut += amount;
+        spawner.SpawnAndMoveWorld(new Vector3(0f, 0f, 10f), pay, 5, 1f);
+        ui.Frames(4);
+        spawner.SpawnAndMoveWorld(new Vector3(1f, 0f, 10f), pay, 5, 1f);
+        spawner.SpawnAndMoveUI(new Vector3(270f, 700f, 0f), () => payoutArrived++, 1f);
+        ui.Frames(6);
+        var inTheAir = Bursts();
+        Assert.Equal(3, inTheAir.Count);
+
+        spawner.Ground();
+        spawner.SpawnAndMoveWorld(new Vector3(0f, 0f, 10f), pay, 5, 1f);
+        Assert.Equal(3, Bursts().Count);
+        ui.Frames(2);
+        var fading = inTheAir[0].Object.GetComponent<UiGroup>()!.Alpha;
+        Assert.InRange(fading, 0.05f, 0.95f);
+        // Called off where they were: not a step nearer the counter.
+        Vector3 where = inTheAir[0].Transform.LocalPosition;
+        ui.Frames(2);
+        Assert.Equal(where, inTheAir[0].Transform.LocalPosition);
+        ui.Frames(20);
+
+        Assert.Equal(0, paidOut);
+        // The payout of the interface is waited for by its caller, and still arrives.
+        Assert.Equal(1, payoutArrived);
+        Assert.Empty(Bursts());
+
+        spawner.Resume();
+        spawner.SpawnAndMoveWorld(new Vector3(0f, 0f, 10f), pay, 5, 1f);
+        var again = Bursts()[0];
+        Assert.Equal(1f, again.Object.GetComponent<UiGroup>()!.Alpha);
+        ui.Frames(16);
+        Assert.Equal(5, paidOut);
+        Assert.Empty(ui.Errors);
     }
 
     [Fact]
@@ -225,8 +283,7 @@ public sealed class UICoinsSpawnerTests : IDisposable
     [Fact]
     public void Coins_picked_up_one_after_another_allocate_nothing_once_the_bursts_exist()
     {
-        var cameraObject = ui.Scene.CreateObject("Main Camera");
-        cameraObject.AddComponent<Camera>();
+        AddCamera();
         spawner.burstTemplate = PoppingBurst();
         void Pickups(int count)
         {

@@ -237,12 +237,16 @@ public sealed class UIManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_defeat_screen_slides_the_health_out_and_fades_itself_in()
+    public void The_defeat_screen_waits_a_second_for_the_fall_then_slides_the_health_out_and_fades_itself_in()
     {
         Ui.DisplayGameScreen();
         game.Frames(8);
         Ui.DisplayDefeatScreen();
-        game.Frames(8);
+        // The runner's fall is seen first, with the emptied hearts.
+        game.Frames(15);
+        Assert.Equal(0f, Alpha(Ui.defeatScreenDisplay));
+        Assert.Equal(Ui.gameHealthShow!.endPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
+        game.Frames(9);
 
         Assert.False(Ui.victory);
         Assert.Equal(0f, Alpha(Ui.victoryScreenDisplay));
