@@ -138,7 +138,10 @@ public static partial class Screens
     private static DOFade HoldPrompt(UiRect root)
     {
         var (screen, fade) = FadingScreen(root, "Hold To Deflect", startAlpha: 0f, endAlpha: 1f);
-        var card = Image(screen, "Card", UiAnchor.MiddleCenter, new Vector2(0f, -300f), new Vector2(820f, 260f), Card, UiSprite.RoundedRectangle(64f));
+        // Below the runner, on the road behind it: the shot it teaches about comes from ahead, and the runner it
+        // hits must stay in view. The shield gauge further down never shows with it, as the prompt goes at the
+        // first raise or release of the shield.
+        var card = Image(screen, "Card", UiAnchor.MiddleCenter, new Vector2(0f, -500f), new Vector2(820f, 240f), Card, UiSprite.RoundedRectangle(64f));
         var mark = Image(card.Rect, "Hold Mark", UiAnchor.MiddleLeft, new Vector2(120f, 0f), new Vector2(130f, 130f), ShieldBlue.WithAlpha(0.3f), UiSprite.Circle);
         Image(mark.Rect, "Finger", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(70f, 70f), ShieldBlue, UiSprite.Circle);
         root.Engine.Tweens.Scale(mark.Transform, 1.15f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
