@@ -70,6 +70,8 @@ internal static class DesktopApp
             log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
+            // This is a desktop: the game's instructions say click and Space, until a touch is seen.
+            if (engine.Scene.FindFirst<DeviceWords>() is { } words) words.Device = InputDevice.MouseAndKeyboard;
             hooks = new FrameHooks(options.Autoplay == AutoplayMode.Off ? null : new Autoplayer(passive: options.Autoplay == AutoplayMode.Passive),
                 options.Gallery ? null : new LevelRecorder());
             if (options.Headless)

@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private readonly PauseOverlay overlay;
     private readonly PauseState pause = new();
     private readonly FramePresses presses = new();
+    private readonly TouchPoints touches = new();
     private WindowPlacement remembered;
     private bool muted;
     private bool disposed;
@@ -118,8 +119,9 @@ internal sealed class GameWindow : IDisposable
             }
             else
             {
-                InputMapper.Poll(engine.Input, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), presses,
-                    pause.PointerBlocked, typing: engine.Ui.Focused is not null);
+                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                InputMapper.Poll(engine.Input, box, presses, pause.PointerBlocked, typing: engine.Ui.Focused is not null);
+                touches.Read(engine.Input, box);
                 hooks.BeforeFrame(engine);
                 engine.Update(delta);
                 engine.CollectGizmos();

@@ -49,7 +49,7 @@ public static partial class Screens
         return star;
     }
 
-    private static DOFade DefeatScreen(UiRect root, UIManager ui)
+    private static DOFade DefeatScreen(UiRect root, UIManager ui, DeviceWords words)
     {
         var (_, fade, card) = EndScreen(root, "Defeat Screen", new Color(0.1f, 0.02f, 0.04f, 0.62f), new Vector2(860f, 760f));
         Label(Put(card, "Title", UiAnchor.TopCenter, new Vector2(0f, -110f), new Vector2(800f, 120f)), "Text",
@@ -57,8 +57,8 @@ public static partial class Screens
         var heart = Image(card, "Lost Heart", UiAnchor.TopCenter, new Vector2(0f, -290f), new Vector2(190f, 176f), Track, UiSprite.Heart);
         heart.PreserveAspect = true;
         heart.Transform.LocalRotation = Turn(-10f);
-        Label(Put(card, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, -80f), new Vector2(760f, 70f)), "Text",
-            "Raise the shield to send the shots back", 38f, Muted, UiAlignment.MiddleCenter);
+        Said(Label(Put(card, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, -80f), new Vector2(760f, 70f)), "Text",
+            "", 38f, Muted, UiAlignment.MiddleCenter), words, Phrase.DefeatLine);
         Button(card, "Retry Button", new Vector2(0f, 130f), Orange, "RETRY", ui);
         return fade;
     }

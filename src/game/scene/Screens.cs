@@ -59,12 +59,14 @@ public static partial class Screens
         ui.globalUI = canvas.Object;
         ui.clickSound = SoundLibrary.ButtonClick;
         ui.coinSound = SoundLibrary.VictoryCoin;
+        // Every instruction is said in the words of the device; the backend says which one it is.
+        var words = canvas.Object.AddComponent<DeviceWords>();
 
-        ui.homeScreenHide = HomeScreen(root);
-        ui.tankEndGameDisplay = TankScreen(root, ui);
-        ui.tutoHoldToDeflectDisplay = HoldPrompt(root);
+        ui.homeScreenHide = HomeScreen(root, ui, words);
+        ui.tankEndGameDisplay = TankScreen(root, ui, words);
+        ui.tutoHoldToDeflectDisplay = HoldPrompt(root, words);
         ui.victoryScreenDisplay = VictoryScreen(root, ui);
-        ui.defeatScreenDisplay = DefeatScreen(root, ui);
+        ui.defeatScreenDisplay = DefeatScreen(root, ui, words);
         GameScreen(root, ui);
         ShieldGauge(root);
         CoinsTarget(root);
@@ -74,7 +76,7 @@ public static partial class Screens
         return ui;
     }
 
-    private static DOFade HomeScreen(UiRect root)
+    private static DOFade HomeScreen(UiRect root, UIManager ui, DeviceWords words)
     {
         var (screen, fade) = FadingScreen(root, "Home Screen", startAlpha: 1f, endAlpha: 0f);
 
@@ -83,8 +85,10 @@ public static partial class Screens
         shadow.Rect.AnchoredPosition = new Vector2(6f, -9f);
         Label(title, "Text", "DEFLECTO", 156f, Ink, UiAlignment.MiddleCenter, bold: true);
         // On a pill of its own, so that it reads over the bright road as well as over the sky.
-        var tagline = Image(screen, "Tagline", UiAnchor.TopCenter, new Vector2(0f, -600f), new Vector2(640f, 84f), Card, UiSprite.RoundedRectangle(42f));
-        Label(tagline.Rect, "Text", "Hold to shield. Send it back.", 42f, Ink, UiAlignment.MiddleCenter);
+        var tagline = Image(screen, "Tagline", UiAnchor.TopCenter, new Vector2(0f, -600f), new Vector2(820f, 84f), Card, UiSprite.RoundedRectangle(42f));
+        var line = tagline.Object.AddComponent<UIHomeTagline>();
+        line.text = Said(Label(tagline.Rect, "Text", "", 42f, Ink, UiAlignment.MiddleCenter), words, Phrase.ShieldTagline);
+        ui.homeTagline = line;
 
         // A finger mark with a ripple that keeps going out from it, under the call to tap and clear of the runner.
         var tap = Put(screen, "Tap Mark", UiAnchor.BottomCenter, new Vector2(0f, 215f), new Vector2(200f, 200f));
@@ -99,7 +103,7 @@ public static partial class Screens
         Image(tap, "Finger", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 84f), Ink, UiSprite.Circle);
 
         var call = Image(screen, "Tap To Play", UiAnchor.BottomCenter, new Vector2(0f, 420f), new Vector2(760f, 150f), Card, UiSprite.RoundedRectangle(75f));
-        Label(call.Rect, "Text", "TAP TO PLAY", 84f, Ink, UiAlignment.MiddleCenter, bold: true);
+        Said(Label(call.Rect, "Text", "", 84f, Ink, UiAlignment.MiddleCenter, bold: true), words, Phrase.PlayCall);
         tweens.Scale(call.Transform, 1.06f, 0.75f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         return fade;
     }
@@ -109,17 +113,19 @@ public static partial class Screens
     /// the game runs in slow motion, so everything on it moves on real time. Ten taps fill the gauge, so it is
     /// marked in tenths: each tap visibly fills one more.
     /// </summary>
-    private static DOFade TankScreen(UiRect root, UIManager ui)
+    private static DOFade TankScreen(UiRect root, UIManager ui, DeviceWords words)
     {
         var (screen, fade) = FadingScreen(root, "Tank Tap Screen", startAlpha: 0f, endAlpha: 1f);
         fade.duration = 0.25f;
 
         var call = Put(screen, "Tap", UiAnchor.MiddleCenter, new Vector2(0f, 470f), new Vector2(900f, 300f));
-        Label(call, "Shadow", "TAP!", 240f, Shadow, UiAlignment.MiddleCenter, bold: true).Rect.AnchoredPosition = new Vector2(8f, -12f);
-        Label(call, "Text", "TAP!", 240f, Gold, UiAlignment.MiddleCenter, bold: true);
+        var callShadow = Label(call, "Shadow", "", 240f, Shadow, UiAlignment.MiddleCenter, bold: true);
+        callShadow.Rect.AnchoredPosition = new Vector2(8f, -12f);
+        Said(callShadow, words, Phrase.TankCall);
+        Said(Label(call, "Text", "", 240f, Gold, UiAlignment.MiddleCenter, bold: true), words, Phrase.TankCall);
         root.Engine.Tweens.Scale(call.Transform, 1.06f, 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
-        var hint = Image(screen, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, 270f), new Vector2(620f, 84f), Card, UiSprite.RoundedRectangle(42f));
-        Label(hint.Rect, "Text", "Tap fast to charge", 44f, Ink, UiAlignment.MiddleCenter);
+        var hint = Image(screen, "Hint", UiAnchor.MiddleCenter, new Vector2(0f, 270f), new Vector2(780f, 84f), Card, UiSprite.RoundedRectangle(42f));
+        Said(Label(hint.Rect, "Text", "", 44f, Ink, UiAlignment.MiddleCenter), words, Phrase.TankLine);
 
         var panel = Image(screen, "Power", UiAnchor.BottomCenter, new Vector2(0f, 380f), new Vector2(860f, 200f), Card, UiSprite.RoundedRectangle(48f));
         Label(Put(panel.Rect, "Caption", UiAnchor.TopCenter, new Vector2(0f, -52f), new Vector2(780f, 60f)), "Text", "POWER", 44f, Muted, UiAlignment.MiddleCenter, bold: true);
@@ -135,7 +141,7 @@ public static partial class Screens
         return fade;
     }
 
-    private static DOFade HoldPrompt(UiRect root)
+    private static DOFade HoldPrompt(UiRect root, DeviceWords words)
     {
         var (screen, fade) = FadingScreen(root, "Hold To Deflect", startAlpha: 0f, endAlpha: 1f);
         // Below the runner, on the road behind it: the shot it teaches about comes from ahead, and the runner it
@@ -145,10 +151,10 @@ public static partial class Screens
         var mark = Image(card.Rect, "Hold Mark", UiAnchor.MiddleLeft, new Vector2(120f, 0f), new Vector2(130f, 130f), ShieldBlue.WithAlpha(0.3f), UiSprite.Circle);
         Image(mark.Rect, "Finger", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(70f, 70f), ShieldBlue, UiSprite.Circle);
         root.Engine.Tweens.Scale(mark.Transform, 1.15f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetIgnoreTimeScale();
-        Label(Put(card.Rect, "Title", UiAnchor.MiddleCenter, new Vector2(90f, 38f), new Vector2(560f, 90f)), "Text",
-            "HOLD TO DEFLECT", 64f, Ink, UiAlignment.MiddleLeft, bold: true);
-        Label(Put(card.Rect, "Hint", UiAnchor.MiddleCenter, new Vector2(90f, -48f), new Vector2(560f, 70f)), "Text",
-            "Keep your finger down to raise the shield", 32f, Muted, UiAlignment.MiddleLeft);
+        Said(Label(Put(card.Rect, "Title", UiAnchor.MiddleCenter, new Vector2(90f, 38f), new Vector2(560f, 90f)), "Text",
+            "", 64f, Ink, UiAlignment.MiddleLeft, bold: true), words, Phrase.HoldTitle);
+        Said(Label(Put(card.Rect, "Hint", UiAnchor.MiddleCenter, new Vector2(90f, -48f), new Vector2(560f, 70f)), "Text",
+            "", 32f, Muted, UiAlignment.MiddleLeft), words, Phrase.HoldLine);
         return fade;
     }
 
@@ -324,6 +330,16 @@ public static partial class Screens
         image.Sprite = sprite;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>Makes <paramref name="label"/> say <paramref name="phrase"/> in the words of the device, now and whenever it changes.</summary>
+    private static DeviceText Said(UiText label, DeviceWords words, Phrase phrase)
+    {
+        var text = label.Object.AddComponent<DeviceText>();
+        text.words = words;
+        text.label = label;
+        text.Phrase = phrase;
+        return text;
     }
 
     /// <summary>A label filling its parent.</summary>

@@ -44,6 +44,8 @@ public sealed class UIManager : Singleton<UIManager>
     public UIVictoryStars? victoryStars;
     /// <summary>The victory screen's line with the coins picked up in the level.</summary>
     public UiText? levelCoinsText;
+    /// <summary>The home screen's line, fitted to what each level holds.</summary>
+    public UIHomeTagline? homeTagline;
     public AudioClip? clickSound;
     public AudioClip? coinSound;
     /// <summary>
@@ -123,6 +125,9 @@ public sealed class UIManager : Singleton<UIManager>
         PrepareMoneyTexts();
         nextOrRetryClicked = false;
         UICoinsSpawner.Instance?.Resume();
+        // Asked of the scene: the singleton would make a bare generator of its own where the scene has none.
+        var chunks = Scene?.FindFirst<LevelGenerator>(includeInactive: true)?.CurrentChunks ?? [];
+        homeTagline?.Fit(chunks);
         shownHealth = -1;
         hitsTaken = 0;
         victoryStars?.Clear();
@@ -210,6 +215,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (levelCoinsText is not null)
             levelCoinsText.Text = coins == 1 ? "1 coin picked up" : coins.ToString(CultureInfo.InvariantCulture) + " coins picked up";
         victoryStars?.Show(hitsTaken);
+        HideHelp();
         gameHealthShow?.PlayBackwards();
         victoryScreenDisplay?.Play(true, true);
     }
@@ -222,10 +228,17 @@ public sealed class UIManager : Singleton<UIManager>
     {
         victory = false;
         UICoinsSpawner.Instance?.Ground();
+        HideHelp();
         moneyTweener.Kill(complete: true);
         gameHealthShow?.PlayBackwards().SetDelay(defeatScreenDelay);
         defeatScreenDisplay?.Play(true, true).SetDelay(defeatScreenDelay);
     }
+
+    /// <summary>
+    /// The level is over: the shield prompt still up would only show through the end screen's backdrop. It
+    /// counts as hidden, as after a shield press.
+    /// </summary>
+    private void HideHelp() => HideTutoShield();
 
     /// <summary>
     /// The button of the victory and defeat screens. After a victory with a score the reward coins fly to the
@@ -334,6 +347,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (scoreText is null) missing.Add(nameof(scoreText));
         if (victoryStars is null) missing.Add(nameof(victoryStars));
         if (levelCoinsText is null) missing.Add(nameof(levelCoinsText));
+        if (homeTagline is null) missing.Add(nameof(homeTagline));
         if (missing.Count > 0) Log.Error($"UIManager on '{Name}' is missing {string.Join(", ", missing)}.");
     }
 

@@ -240,11 +240,13 @@ public sealed class UIManagerTests : IDisposable
     public void The_defeat_screen_waits_a_second_for_the_fall_then_slides_the_health_out_and_fades_itself_in()
     {
         Ui.DisplayGameScreen();
+        Ui.ShowTutoShield();
         game.Frames(8);
         Ui.DisplayDefeatScreen();
-        // The runner's fall is seen first, with the emptied hearts.
+        // The runner's fall is seen first, with the emptied hearts; the shield prompt goes, not to show through.
         game.Frames(15);
         Assert.Equal(0f, Alpha(Ui.defeatScreenDisplay));
+        Assert.Equal(0f, Alpha(Ui.tutoHoldToDeflectDisplay));
         Assert.Equal(Ui.gameHealthShow!.endPosition, Ui.gameHealthShow.RectTransform!.AnchoredPosition);
         game.Frames(9);
 
