@@ -65,6 +65,7 @@ public static partial class Screens
         ui.homeScreenHide = HomeScreen(root, ui, words);
         ui.tankEndGameDisplay = TankScreen(root, ui, words);
         ui.tutoHoldToDeflectDisplay = HoldPrompt(root, words);
+        ui.ruleHints = RuleHints(root, words);
         ui.victoryScreenDisplay = VictoryScreen(root, ui);
         ui.defeatScreenDisplay = DefeatScreen(root, ui, words);
         GameScreen(root, ui);

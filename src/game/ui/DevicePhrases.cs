@@ -18,6 +18,10 @@ public static class DevicePhrases
         Phrase.TankCall => "TAP!",
         Phrase.TankLine => "Tap fast to charge",
         Phrase.DefeatLine => "Keep your finger down to send shots back",
+        Phrase.CrateHintTitle => "Shield up to smash crates",
+        Phrase.CrateHintLine => "Keep your finger down as you reach one",
+        Phrase.CoinHintTitle => "Let go to collect coins",
+        Phrase.CoinHintLine => "Lift your finger: the shield knocks coins away",
         _ => throw new ArgumentOutOfRangeException(nameof(phrase), phrase, "a phrase with no touch words"),
     };
 
@@ -32,6 +36,10 @@ public static class DevicePhrases
         Phrase.TankCall => "CLICK!",
         Phrase.TankLine => "Click or hit Space fast to charge",
         Phrase.DefeatLine => "Hold click or Space to send shots back",
+        Phrase.CrateHintTitle => "Shield up to smash crates",
+        Phrase.CrateHintLine => "Hold click or Space as you reach one",
+        Phrase.CoinHintTitle => "Let go to collect coins",
+        Phrase.CoinHintLine => "Release click or Space: the shield knocks coins away",
         _ => throw new ArgumentOutOfRangeException(nameof(phrase), phrase, "a phrase with no mouse and keyboard words"),
     };
 }

@@ -16,4 +16,10 @@ public enum Phrase
     TankLine,
     /// <summary>The defeat screen's advice.</summary>
     DefeatLine,
+    /// <summary>The hint at the first obstacle: the shield breaks it.</summary>
+    CrateHintTitle,
+    CrateHintLine,
+    /// <summary>The hint at the first coins met with the shield up: they need it down.</summary>
+    CoinHintTitle,
+    CoinHintLine,
 }

@@ -46,6 +46,8 @@ public sealed class UIManager : Singleton<UIManager>
     public UiText? levelCoinsText;
     /// <summary>The home screen's line, fitted to what each level holds.</summary>
     public UIHomeTagline? homeTagline;
+    /// <summary>The hints that tell a rule the first time it matters.</summary>
+    public UIRuleHints? ruleHints;
     public AudioClip? clickSound;
     public AudioClip? coinSound;
     /// <summary>
@@ -95,6 +97,7 @@ public sealed class UIManager : Singleton<UIManager>
         SwitchOn(victoryScreenDisplay?.Object);
         SwitchOn(defeatScreenDisplay?.Object);
         SwitchOn(tutoHoldToDeflectDisplay?.Object);
+        SwitchOn(ruleHints?.Object);
 
         ReportMissing();
         // Asked of the scene first: the singleton would otherwise make a bare controller of its own, with no runner.
@@ -128,6 +131,7 @@ public sealed class UIManager : Singleton<UIManager>
         // Asked of the scene: the singleton would make a bare generator of its own where the scene has none.
         var chunks = Scene?.FindFirst<LevelGenerator>(includeInactive: true)?.CurrentChunks ?? [];
         homeTagline?.Fit(chunks);
+        ruleHints?.Prepare(chunks);
         shownHealth = -1;
         hitsTaken = 0;
         victoryStars?.Clear();
@@ -235,10 +239,14 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     /// <summary>
-    /// The level is over: the shield prompt still up would only show through the end screen's backdrop. It
-    /// counts as hidden, as after a shield press.
+    /// The level is over: the shield prompt and a rule hint still up would only show through the end screen's
+    /// backdrop. The prompt counts as hidden, as after a shield press.
     /// </summary>
-    private void HideHelp() => HideTutoShield();
+    private void HideHelp()
+    {
+        HideTutoShield();
+        ruleHints?.Hide();
+    }
 
     /// <summary>
     /// The button of the victory and defeat screens. After a victory with a score the reward coins fly to the
@@ -348,6 +356,7 @@ public sealed class UIManager : Singleton<UIManager>
         if (victoryStars is null) missing.Add(nameof(victoryStars));
         if (levelCoinsText is null) missing.Add(nameof(levelCoinsText));
         if (homeTagline is null) missing.Add(nameof(homeTagline));
+        if (ruleHints is null) missing.Add(nameof(ruleHints));
         if (missing.Count > 0) Log.Error($"UIManager on '{Name}' is missing {string.Join(", ", missing)}.");
     }
 
