@@ -41,7 +41,9 @@ public static class RunnerTemplate
         path.KeepUpright = true;
         path.Enabled = false;
 
-        var rig = HumanoidRig.Build(scene, root.Transform, HumanoidLook.Hero, new HumanoidRigOptions { Name = "Body", Ragdoll = true });
+        // On the ragdoll layer, like the enemies' bodies: while the runner lives its parts are kinematic and touch
+        // nothing, and once it dies they fall onto the road in view instead of through it.
+        var rig = HumanoidRig.Build(scene, root.Transform, HumanoidLook.Hero, new HumanoidRigOptions { Name = "Body", Ragdoll = true, Layer = GameLayers.Ragdoll });
         var bodyObject = rig.Object;
         var animator = bodyObject.AddComponent<Animator>();
         animator.Rig = rig;
