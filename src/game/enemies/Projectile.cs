@@ -19,6 +19,8 @@ public sealed class Projectile : Behaviour
     public AudioClip? hitSound;
     /// <summary>Switched off when the shot is deflected, so a returning shot reads differently from an incoming one.</summary>
     public Outlined? outlinable;
+    /// <summary>Shows the shot as a threat, and in the shield's colour once it is sent back; optional.</summary>
+    public ShotLook? look;
     /// <summary>World units per second; every <see cref="Init"/> multiplies it.</summary>
     public float speed;
     /// <summary>A shot that hits an enemy stays stuck in its torso instead of vanishing.</summary>
@@ -80,6 +82,7 @@ public sealed class Projectile : Behaviour
         targetHit = false;
         flightTime = 0f;
         if (outlinable is not null) outlinable.Enabled = template.outlinable?.Enabled ?? true;
+        look?.ShowIncoming();
         // Only a shot stuck in an enemy switches its trails off, and a stuck shot never comes back; this is for the
         // template's own choice.
         for (int i = 0; i < trails.Length && i < template.trails.Length; i++) trails[i].SetActive(template.trails[i].ActiveSelf);
@@ -161,6 +164,8 @@ public sealed class Projectile : Behaviour
                 Vector3 g = Engine.Physics.Gravity;
                 Transform.Position += velocity * dt + g * dt * dt / 2f;
                 velocity += g * dt;
+                // The bolt points along the arc, nose down as it drops.
+                if (velocity.LengthSquared() > 1e-12f) Transform.Rotation = Rotations.LookRotation(velocity);
                 break;
             default:
                 Transform.Position += velocity * dt;
@@ -178,6 +183,7 @@ public sealed class Projectile : Behaviour
     private void Deflected()
     {
         if (outlinable is not null) outlinable.Enabled = false;
+        look?.ShowReturning();
         var oldTarget = target!;
         var oldShooter = shooter!;
         oldTarget.DeflectedProjectile(this);
