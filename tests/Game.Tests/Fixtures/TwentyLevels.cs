@@ -76,7 +76,8 @@ public sealed class TwentyLevels : IDisposable
                 if (!watched.TryGetValue(enemy, out var seen))
                 {
                     // Where the enemy's chest is on the picture at the moment its own shot brings it down.
-                    var kill = new Kill(game.level.Value, camera.WorldToScreen(enemy.Transform.Position + Vector3.UnitY, Picture), enemy.Name);
+                    var kill = new Kill(game.level.Value, camera.WorldToScreen(enemy.Transform.Position + Vector3.UnitY, Picture),
+                        $"{enemy.Name} of {enemy.GetComponentInParent<LevelChunk>()?.Name}");
                     Kills.Add(kill);
                     watched[enemy] = seen = (kill, frame);
                 }
