@@ -31,6 +31,7 @@ public sealed class TwentyLevels : IDisposable
         /// <summary>The body was switched off while it was still in the picture.</summary>
         public bool VanishedInView { get; set; }
 
+        /// <summary>The body has been switched off; whether it was in the picture the frame before.</summary>
         public bool Gone { get; set; }
         public bool LastInView { get; set; }
 
@@ -54,8 +55,7 @@ public sealed class TwentyLevels : IDisposable
         var enemies = new List<EnemyController>();
         var cameras = new List<Camera>();
         var watched = new Dictionary<EnemyController, (Kill Kill, int Frame)>();
-        int frame = 0;
-        for (; frame < 60 * 60 * 25 && real.Game.level.Value <= 20; frame++)
+        for (int frame = 0; frame < 60 * 60 * 25 && real.Game.level.Value <= 20; frame++)
         {
             player.Feed(real.Engine);
             real.Frames();
