@@ -8,9 +8,9 @@ namespace Deflecto.Desktop;
 /// through the same death the levels use. It comes back every round, so a long run keeps showing it.
 /// </summary>
 /// <remarks>
-/// In a level the deaths happen beside or behind the runner, at the edge of the portrait picture or past it, so the
-/// gallery is where the fall is seen whole. The enemy's own watch for the runner is switched off: the gallery has no
-/// runner for it to find.
+/// In a level the shot comes back hard and throws the body off its pillar; here it comes back gently, so the fall
+/// where it stood is seen whole. The enemy's own watch for the runner is switched off: the gallery has no runner
+/// for it to find.
 /// </remarks>
 internal static class EnemyDeathShowcase
 {

@@ -5,8 +5,8 @@ using Deflecto.Platform;
 /// An enemy standing in a chunk. The first time the runner comes within its detection radius it picks the point
 /// of the runner's planned path where a shot fired after the aiming time meets the runner, turns to it and fires
 /// once. Hit by its own shot sent back, it falls as a ragdoll and drops its gun; the body and the gun are cleared
-/// away once they have lain still for <see cref="RestSeconds"/>, or at once when they fall far below where the
-/// enemy stood.
+/// away once they have lain still for <see cref="RestSeconds"/>, or when they fall far below where the enemy
+/// stood, as soon as the camera no longer sees them.
 /// </summary>
 public sealed class EnemyController : Shootable
 {
@@ -249,16 +249,39 @@ public sealed class EnemyController : Shootable
         gunBody.Velocity = gunVelocity;
     }
 
-    /// <summary>Clears the body and the gun away, each once it has lain still long enough or has fallen out of the level.</summary>
+    /// <summary>
+    /// Clears the body and the gun away, each once it has lain still long enough or has fallen out of the level, and
+    /// is out of the camera's sight: a body that vanished where the player could see it would look like a fault.
+    /// </summary>
     private void WatchRemains()
     {
         float dt = Time.DeltaTime;
         if (torso is not null && animatorController is { } body && body.Object.ActiveSelf
-            && Settled(torso, dt, ref bodyRest))
+            && Settled(torso, dt, ref bodyRest) && !InSight(torso.Transform.Position))
             body.Object.SetActive(false);
-        if (gunBody is not null && gunBody.Object.ActiveSelf && Settled(gunBody, dt, ref gunRest))
+        if (gunBody is not null && gunBody.Object.ActiveSelf && Settled(gunBody, dt, ref gunRest) && !InSight(gunBody.Transform.Position))
             gunBody.Object.SetActive(false);
     }
+
+    private Camera? sight;
+
+    /// <summary>
+    /// Whether the game's camera shows <paramref name="point"/>, in the portrait picture the game is laid out for,
+    /// or nearly: a limb or the stock of a gun still shows when the point it is judged by is just past the edge.
+    /// </summary>
+    private bool InSight(Vector3 point)
+    {
+        if (!IsAlive(sight)) sight = CameraSystem.Instance?.camera?.Object.GetComponent<Camera>();
+        if (sight is null) return false;
+        Vector2 picture = Canvas.DefaultReferenceSize;
+        Vector3 at = sight.WorldToScreen(point, picture);
+        Vector2 margin = picture * SightMargin;
+        return at.Z > 0f && at.Z < sight.FarClip
+            && at.X >= -margin.X && at.X <= picture.X + margin.X && at.Y >= -margin.Y && at.Y <= picture.Y + margin.Y;
+    }
+
+    /// <summary>How far past each edge of the picture, as a share of its size, a body still counts as in sight.</summary>
+    public const float SightMargin = 0.1f;
 
     private bool Settled(RigidBody part, float dt, ref float rest)
     {

@@ -19,6 +19,8 @@ public sealed class Projectile : Behaviour
     public AudioClip? hitSound;
     /// <summary>Switched off when the shot is deflected, so a returning shot reads differently from an incoming one.</summary>
     public Outlined? outlinable;
+    /// <summary>Shows the shot as a threat, and in the shield's colour once it is sent back; optional.</summary>
+    public ShotLook? look;
     /// <summary>World units per second; every <see cref="Init"/> multiplies it.</summary>
     public float speed;
     /// <summary>A shot that hits an enemy stays stuck in its torso instead of vanishing.</summary>
@@ -80,6 +82,8 @@ public sealed class Projectile : Behaviour
         targetHit = false;
         flightTime = 0f;
         if (outlinable is not null) outlinable.Enabled = template.outlinable?.Enabled ?? true;
+        look?.ShowIncoming();
+        lastStepFrom = Transform.Position;
         // Only a shot stuck in an enemy switches its trails off, and a stuck shot never comes back; this is for the
         // template's own choice.
         for (int i = 0; i < trails.Length && i < template.trails.Length; i++) trails[i].SetActive(template.trails[i].ActiveSelf);
@@ -132,6 +136,8 @@ public sealed class Projectile : Behaviour
     public const float MaxFlightSeconds = 8f;
 
     private float flightTime;
+    // Where the last physics step moved the shot from, to find where it crossed into a shield.
+    private Vector3 lastStepFrom;
 
     protected override void OnPhysicsStep()
     {
@@ -143,6 +149,7 @@ public sealed class Projectile : Behaviour
             Finish();
             return;
         }
+        lastStepFrom = Transform.Position;
         switch (trajectoryType)
         {
             case TrajectoryType.Homing:
@@ -161,6 +168,8 @@ public sealed class Projectile : Behaviour
                 Vector3 g = Engine.Physics.Gravity;
                 Transform.Position += velocity * dt + g * dt * dt / 2f;
                 velocity += g * dt;
+                // The bolt points along the arc, nose down as it drops.
+                if (velocity.LengthSquared() > 1e-12f) Transform.Rotation = Rotations.LookRotation(velocity);
                 break;
             default:
                 Transform.Position += velocity * dt;
@@ -171,17 +180,35 @@ public sealed class Projectile : Behaviour
     protected override void OnTriggerEntered(Collider other)
     {
         if (targetHit || target is null) return;
-        if (target.shield is not null && other.Transform == target.shield) Deflected();
+        if (target.shield is not null && other.Transform == target.shield) Deflected(other);
         else if (target.hitbox is not null && other.Transform == target.hitbox) TargetHit();
     }
 
-    private void Deflected()
+    private void Deflected(Collider shield)
     {
+        TurnAtSurface(shield);
         if (outlinable is not null) outlinable.Enabled = false;
+        look?.ShowReturning();
         var oldTarget = target!;
         var oldShooter = shooter!;
         oldTarget.DeflectedProjectile(this);
         Init(oldTarget, oldShooter, 2f, null, false);
+    }
+
+    /// <summary>
+    /// Puts the shot back to where its volume first touched a round shield during the last two steps, so it
+    /// turns on the bubble's surface, not a step inside it; what turns it and when stay as they were.
+    /// </summary>
+    private void TurnAtSurface(Collider shield)
+    {
+        if (shield is not SphereCollider || GetComponent<Collider>() is not SphereCollider own) return;
+        Vector3 at = Transform.Position;
+        Bounds bubble = shield.Bounds;
+        float reach = 2f * Vector3.Distance(lastStepFrom, at);
+        Vector3 entry = ShieldSurface.Entry(lastStepFrom, at, bubble.Center, bubble.Extents.X + own.Bounds.Extents.X, reach);
+        if (entry == at) return;
+        Transform.Position = entry;
+        if (Body is { } body) body.Position = entry;
     }
 
     private void TargetHit()

@@ -23,7 +23,11 @@ public sealed partial class PlayerController
     /// <summary>The shield's object is active.</summary>
     public bool ShieldUp => shield is not null && shield.Object.ActiveSelf;
 
-    /// <summary>The shield sent <paramref name="projectile"/> back; the projectile turns round by itself.</summary>
+    /// <summary>
+    /// The shield sent <paramref name="projectile"/> back; the projectile turns round by itself. Every flash of it
+    /// bursts where the shot meets the bubble, the point of the shield's sphere nearest to the shot (the shot
+    /// itself, if the shield went up around it), so the player sees the shot turn on the bubble.
+    /// </summary>
     public override void DeflectedProjectile(Projectile projectile)
     {
         Vector3 at = projectile.Transform.Position;
@@ -32,8 +36,10 @@ public sealed partial class PlayerController
         var shieldTransform = shield!;
         Vector3 contact = shieldTransform.Object.GetComponent<Collider>() is { } volume ? volume.ClosestPoint(at) : shieldTransform.Position;
         SpawnEffect(bulletBounceFXPrefab, contact, null);
-        SpawnEffect(shieldBlockFXPrefab, shieldTransform.Position, shieldTransform);
-        var ripple = SpawnEffect(shieldHitFXPrefab, shieldTransform.Position, shieldTransform);
+        // On the runner, so they ride along with it; not on the shield, which a quick tap lowers at once, and
+        // would take the flash down with it.
+        SpawnEffect(shieldBlockFXPrefab, contact, Transform);
+        var ripple = SpawnEffect(shieldHitFXPrefab, contact, Transform);
         // The material is shared, so every shield using it ripples from the latest contact point.
         ripple?.GetComponentInChildren<ParticleRenderer>()?.SharedMaterial?.SetVector("_SphereCenter", new Vector4(contact, 0f));
         Engine.Haptics.Medium();

@@ -1,12 +1,13 @@
 using Deflecto.Platform;
 
 /// <summary>
-/// The runner's feedback: sparks where a shot bounces off the shield, a flash on the shield itself, a red burst
+/// The runner's feedback: sparks and a flash on the shield where a shot bounces off it, a red burst
 /// where a shot hits, golden and red puffs on pick-ups, and the hurt, death and deflection sounds.
 /// </summary>
 public static class RunnerEffects
 {
-    public static readonly Color Spark = new(1f, 0.85f, 0.35f);
+    /// <summary>White with a touch of the shield's blue: a bounce reads as the shield's, not as a coin's glint.</summary>
+    public static readonly Color Spark = new(0.85f, 0.95f, 1f);
     public static readonly Color ShieldBlue = new(0.45f, 0.8f, 1f);
     public static readonly Color Hurt = new(1f, 0.22f, 0.2f);
 

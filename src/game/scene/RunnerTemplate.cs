@@ -15,6 +15,14 @@ public static class RunnerTemplate
     public static readonly Vector3 HitboxCenter = new(0f, 0.95f, 0f);
 
     /// <summary>
+    /// Radius of the drawn bubble's corners. The low-poly sphere has its corners on this radius and its flat faces
+    /// inside it, so it is drawn a little larger than <see cref="PlayerController.ShieldRadius"/>: halfway between
+    /// corner and face, in proportion, the drawn surface is where the shield's sphere sends shots back.
+    /// </summary>
+    public static readonly float BubbleRadius = PlayerController.ShieldRadius
+        / MathF.Sqrt(MathF.Cos(MathF.PI / PrimitiveGeometry.Segments) * MathF.Cos(MathF.PI / (2 * PrimitiveGeometry.Rings)));
+
+    /// <summary>
     /// Makes the runner under <paramref name="parent"/> (the scene root when null, or a template's object), with
     /// the runner states of <paramref name="clips"/>; <paramref name="follow"/> is the camera rig's follower, if
     /// there is one yet.
@@ -63,7 +71,7 @@ public static class RunnerTemplate
         shieldVolume.IsTrigger = true;
         shieldVolume.Radius = PlayerController.ShieldRadius;
         var bubble = shield.AddComponent<MeshRenderer>();
-        bubble.Mesh = Mesh.Sphere.WithSize(new Vector3(2f * PlayerController.ShieldRadius));
+        bubble.Mesh = Mesh.Sphere.WithSize(new Vector3(2f * BubbleRadius));
         bubble.SharedMaterial = new Material(new Color(0.35f, 0.85f, 1f, 0.16f))
         {
             Name = "Shield",

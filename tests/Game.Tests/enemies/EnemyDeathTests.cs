@@ -69,6 +69,26 @@ public sealed class EnemyDeathTests : IDisposable
         Assert.False(gun.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_body_lying_in_the_cameras_sight_stays_until_the_camera_has_turned_away()
+    {
+        var enemy = EnemyOnPillar("straight-run", "Straight", out var capTop);
+        var body = enemy.animatorController!.Object;
+        var camera = CameraRig.Build(stage.Scene).camera!;
+        camera.Position = capTop + new Vector3(0f, 3f, -8f);
+        camera.LookAt(capTop);
+
+        KillGently(enemy);
+        stage.Frames(100 + (int)(2f * EnemyController.RestSeconds / EnemyStage.Frame));
+        Assert.True(body.ActiveSelf);
+        Assert.True(enemy.weapon!.Object.ActiveSelf);
+
+        camera.LookAt(capTop + new Vector3(0f, 0f, -40f));
+        stage.Frames(2);
+        Assert.False(body.ActiveSelf);
+        Assert.False(enemy.weapon.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("straight-run", "Straight")]
     [InlineData("climb", "Bell")]

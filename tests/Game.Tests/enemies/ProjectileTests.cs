@@ -46,7 +46,7 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(Vector3.Distance(from, point) / 10f, returned, 5);
         var shot = Assert.Single(stage.LiveShots());
         Assert.Equal(TrajectoryType.Bell, shot.trajectoryType);
-        // The shot keeps the straight-line look of its aim.
+        // Fired, the shot points along the straight line of its aim.
         Near(Vector3.Normalize(point - from), shot.Transform.Forward, 1e-4f);
         var horizontal = new Vector2(shot.velocity.X, shot.velocity.Z);
         Assert.Equal(10f, horizontal.Length(), 4);
@@ -55,6 +55,8 @@ public sealed class ProjectileTests : IDisposable
         {
             stage.Frames(1);
             Assert.Equal(horizontal, new Vector2(shot.velocity.X, shot.velocity.Z));
+            // In flight it points along the arc, nose up as it climbs and down as it drops.
+            Near(Vector3.Normalize(shot.velocity), shot.Transform.Forward, 1e-3f);
             highest = MathF.Max(highest, shot.Transform.Position.Y);
         }
         Near(point, shot.Transform.Position, 2e-3f);

@@ -78,6 +78,9 @@ public sealed class ShotPoolTests : IDisposable
 
         Assert.Same(first, again);
         Assert.True(again.outlinable!.Enabled);
+        // A shot sent back last time is a threat again.
+        Assert.False(again.look!.ShowsReturning);
+        Assert.Same(again.look.incoming[0], again.look.renderers[0].SharedMaterial);
         Assert.All(again.trails, trail => Assert.True(trail.ActiveSelf));
         // Both go out, are sent back by the shield at twice the speed and strike their shooter, step for step alike.
         for (int i = 0; i < 300 && (again.Object.ActiveSelf || brandNew.Object.ActiveSelf); i++)
@@ -90,6 +93,7 @@ public sealed class ShotPoolTests : IDisposable
             Assert.Equal(brandNew.HasHitTarget, again.HasHitTarget);
             Assert.Same(brandNew.Target, again.Target);
             Assert.Equal(brandNew.outlinable!.Enabled, again.outlinable.Enabled);
+            Assert.Equal(brandNew.look!.ShowsReturning, again.look.ShowsReturning);
             Assert.Equal(brandNew.GetComponentInChildren<TrailRenderer>()!.PointCount, again.GetComponentInChildren<TrailRenderer>()!.PointCount);
             stage.Frames(1);
         }

@@ -58,11 +58,12 @@ public sealed class RunnerHitsTests : EngineFixture
         return names;
     }
 
-    private static int ShownOn(Transform parent)
+    /// <summary>Copies of the shield's ripple on the runner that are showing.</summary>
+    private int Ripples()
     {
         int n = 0;
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).Object.ActiveSelf) n++;
+        foreach (var child in Runner.Transform.Children)
+            if (child.Object.ActiveSelf && child.Object.Name.StartsWith("Ripple", StringComparison.Ordinal)) n++;
         return n;
     }
 
@@ -176,15 +177,54 @@ public sealed class RunnerHitsTests : EngineFixture
         Assert.Equal(1, store.GetInt("tutorialComplete", 0));
         Assert.Equal(["deflect"], Played());
         Assert.Equal(HapticKind.Medium, Assert.Single(pulses));
-        Assert.Equal(1, ShownOn(Runner.shield));
+        // Shown on the runner, and still there once the shield is down.
+        Runner.DeactivateShield();
+        Assert.Equal(1, Ripples());
         // The contact is on the shield's sphere, towards the shot.
         Vector4 centre = material.GetVector("_SphereCenter");
         Vector3 expected = Runner.shield.Position + new Vector3(0f, 0f, PlayerController.ShieldRadius);
         Assert.InRange(Vector3.Distance(expected, new Vector3(centre.X, centre.Y, centre.Z)), 0f, 1e-3f);
         Assert.Equal(0f, centre.W);
         Frames(20);
-        Assert.Equal(0, ShownOn(Runner.shield));
+        Assert.Equal(0, Ripples());
         Assert.Equal(3, Runner.health);
+    }
+
+    [Theory]
+    [InlineData(12f, 0f)]    // head on at a straight shot's speed
+    [InlineData(40f, 0f)]    // so fast that a physics step carries it well inside the bubble
+    [InlineData(24f, 1.5f)]  // from above and to the side
+    public void A_shot_turns_on_the_bubble_and_every_flash_bursts_where_it_turns(float speed, float side)
+    {
+        RunnerEffects.Apply(engine.Scene, Runner);
+        var shooter = RecordingTarget.Create(engine.Scene, Runner.Transform.Position + new Vector3(side, 3f, 30f), 0.4f, 0f);
+        var shot = ProjectileTemplates.Straight(engine.Scene).Root.GetComponent<Projectile>()!
+            .Spawn(engine.Scene, Runner.shield!.Position + new Vector3(side, side, 7f));
+        shot.speed = speed;
+        shot.Init(shooter, Runner, 1f, Runner.hitbox!.Position + new Vector3(0f, 0f, 1f), false);
+        Runner.ActivateShield();
+
+        // Physics runs before the runner moves on in a frame, so the shot turned about the shield of the frame before.
+        Vector3 centre = default;
+        for (int i = 0; i < 120 && ReferenceEquals(shot.Target, Runner); i++)
+        {
+            centre = Runner.shield.Position;
+            engine.Step(Frame);
+        }
+
+        Assert.Same(shooter, shot.Target);
+        Vector3 moved = Runner.shield.Position - centre;
+        // The shot's volume touches the shield's sphere where it turns: its tip, not its middle, is on the bubble.
+        float reach = PlayerController.ShieldRadius + ProjectileTemplates.Radius;
+        Assert.InRange(Vector3.Distance(shot.Transform.Position, centre), reach - 0.05f, reach + 0.01f);
+        int flashes = 0;
+        foreach (var child in Runner.Transform.Children)
+        {
+            if (!child.Object.ActiveSelf || child.Object.GetComponent<ParticleSystem>() is null) continue;
+            flashes++;
+            Assert.Equal(PlayerController.ShieldRadius, Vector3.Distance(child.Position - moved, centre), 2);
+        }
+        Assert.Equal(2, flashes);
     }
 
     [Fact]

@@ -33,6 +33,34 @@ public sealed class RunnerTemplateTests : EngineFixture
     }
 
     [Fact]
+    public void The_drawn_bubble_is_where_the_shield_sends_shots_back()
+    {
+        var runner = RunnerTemplate.Build(engine.Scene, null, new HumanoidClips());
+        var shield = runner.shield!;
+        var volume = shield.Object.GetComponent<SphereCollider>()!;
+        var bubble = shield.Object.GetComponent<MeshRenderer>()!;
+
+        Assert.Equal(PlayerController.ShieldRadius, volume.Radius);
+        Assert.Equal(System.Numerics.Vector3.Zero, volume.Center);
+        Assert.Equal(System.Numerics.Vector3.Zero, bubble.Mesh!.Offset);
+        Assert.Equal(RunnerTemplate.HitboxCenter, shield.LocalPosition);
+        // The flat faces lie inside the corners: the shield's sphere passes between them, close to both.
+        var geometry = bubble.Mesh.BuildGeometry();
+        float corner = 0f, face = float.MaxValue;
+        foreach (var p in geometry.Positions) corner = MathF.Max(corner, p.Length());
+        for (int t = 0; t < geometry.Indices.Length; t += 3)
+        {
+            var a = geometry.Positions[geometry.Indices[t]];
+            var b = geometry.Positions[geometry.Indices[t + 1]];
+            var c = geometry.Positions[geometry.Indices[t + 2]];
+            face = MathF.Min(face, ((a + b + c) / 3f).Length());
+        }
+        Assert.InRange(PlayerController.ShieldRadius, face, corner);
+        Assert.InRange(corner / PlayerController.ShieldRadius, 1.01f, 1.05f);
+        Assert.InRange(face / PlayerController.ShieldRadius, 0.9f, 1f);
+    }
+
+    [Fact]
     public void The_runner_is_built_whole_in_the_scene()
     {
         var parent = engine.Scene.CreateObject("World");
