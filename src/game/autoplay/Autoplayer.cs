@@ -6,7 +6,7 @@ using Deflecto.Platform;
 /// short, slightly varied pause, through the same pointer a player uses. Call <see cref="Feed"/> right before
 /// each frame; it sets the pointer over whatever the mouse said. During a level it holds the shield up whenever its
 /// <see cref="IShieldPolicy"/> says so: <see cref="PerfectShield"/> for the player that knows everything,
-/// or another policy for another kind of player. In the tank ending's tapping window it taps
+/// <see cref="HumanShield"/> for one with a person's eyes and reactions. In the tank ending's tapping window it taps
 /// as fast as a keen player does, six to eight times a second. A passive player (no policy) never raises the
 /// shield and never taps the tank.
 /// </summary>
