@@ -16,6 +16,12 @@ internal static class WinRateRun
     public static int Run(CommandLineOptions options, string contentDirectory, Log log, TextWriter stdout, TextWriter stderr,
         CancellationToken cancel)
     {
+        // Checked first, as a normal run's start checks it: bad level data would otherwise fail every trial alike.
+        if (ContentValidator.Validate(contentDirectory) is [string fault, ..])
+        {
+            stderr.WriteLine($"deflecto: {fault}");
+            return 1;
+        }
         int first = options.FirstLevel, last = options.Levels!.Value, seeds = options.Seeds!.Value;
         int trials = (last - first + 1) * seeds;
         bool spread = last > first && LevelProcesses.CanStart;
