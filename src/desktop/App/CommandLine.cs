@@ -17,8 +17,11 @@ internal static class CommandLine
           --report FILE       write a JSON summary of the run: frames, frame times, memory, errors, levels
           --fullscreen        start in borderless full screen (F11 toggles it in the window)
           --gallery           show the developer gallery of meshes, materials, effects and rigs
-          --autoplay [passive]  let a built-in player play; passive never raises the shield nor taps the tank
+          --autoplay [passive|human]  let a built-in player play; passive never raises the shield nor taps the tank,
+                              human sees, reacts and holds with a person's limits
           --levels N          quit after N finished levels, each with its score paid
+          --seeds K           with --autoplay and --levels N (or A-B): play each of levels 1..N (A..B) once as a first
+                              try with each of K seeded players, headless, and print (and --report) each level's win rate
           --validate-content  check the level data and exit
           --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
           --help              show this text
@@ -31,7 +34,7 @@ internal static class CommandLine
         { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile" };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
-        { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels" };
+        { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels", "--seeds" };
 
     /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> is one line for stderr.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string? error)
@@ -79,12 +82,16 @@ internal static class CommandLine
 
             if (name == "--autoplay")
             {
-                // The one option whose value may be left out: a following "passive" is its value, anything else is not.
+                // The one option whose value may be left out: a following "passive" or "human" is its value, anything
+                // else is not.
                 string? mode = inlineValue;
-                if (mode is null && i + 1 < args.Count && args[i + 1] == "passive") mode = args[++i];
-                if (mode is not (null or "passive"))
-                    return Fail($"--autoplay takes no value or 'passive', not '{mode}'", out error);
-                options = options with { Autoplay = mode is null ? AutoplayMode.Active : AutoplayMode.Passive };
+                if (mode is null && i + 1 < args.Count && args[i + 1] is "passive" or "human") mode = args[++i];
+                if (mode is not (null or "passive" or "human"))
+                    return Fail($"--autoplay takes no value, 'passive' or 'human', not '{mode}'", out error);
+                options = options with
+                {
+                    Autoplay = mode switch { null => AutoplayMode.Active, "passive" => AutoplayMode.Passive, _ => AutoplayMode.Human },
+                };
                 continue;
             }
 
@@ -106,10 +113,18 @@ internal static class CommandLine
                     options = options with { Seconds = seconds };
                     break;
                 case "--levels":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int levels) || levels < 1)
-                        return Fail($"--levels needs a whole number of levels, 1 or more, not '{value}'", out error);
-                    options = options with { Levels = levels };
+                    if (ParseLevels(value) is not var (first, last))
+                        return Fail(value.IndexOf('-') > 0
+                            ? $"--levels needs a range A-B of levels with 1 <= A <= B, not '{value}'"
+                            : $"--levels needs a whole number of levels, 1 or more, not '{value}'", out error);
+                    options = options with { FirstLevel = first, Levels = last };
                     break;
+                case "--seeds":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int seeds) || seeds < 1)
+                        return Fail($"--seeds needs a whole number of seeds, 1 or more, not '{value}'", out error);
+                    options = options with { Seeds = seeds };
+                    break;
+
                 case "--profile":
                 case "--content":
                     if (string.IsNullOrWhiteSpace(value)) return Fail($"{name} needs a directory", out error);
@@ -124,6 +139,14 @@ internal static class CommandLine
                     break;
             }
         }
+        if (options.Seeds is not null)
+        {
+            if (SeedsProblem(options) is string problem) return Fail(problem, out error);
+            // The trials always run headless: a window would only slow down a measurement nobody watches.
+            options = options with { Headless = true };
+        }
+        else if (options.FirstLevel != 1)
+            return Fail("--levels A-B picks the levels of a --seeds run; a normal run takes a number of levels", out error);
         if (options.Headless && options.ScreenshotPath is not null)
             return Fail("--screenshot needs a window to draw in, so it cannot be combined with --headless", out error);
         if (options.Headless && options.Fullscreen)
@@ -132,6 +155,33 @@ internal static class CommandLine
         if (options.WaitForProfile && !options.Headless)
             return Fail("--wait-for-profile waits without a window, so it needs --headless", out error);
         return true;
+    }
+
+    /// <summary>What stops a win-rate run (--seeds) with these options; null when nothing does.</summary>
+    private static string? SeedsProblem(CommandLineOptions options)
+    {
+        if (options.Autoplay == AutoplayMode.Off) return "--seeds measures a built-in player, so it needs --autoplay";
+        if (options.Levels is null) return "--seeds plays levels 1 to N, so it needs --levels N";
+        if (options.Seconds is not null) return "--seconds cannot be combined with --seeds: each trial plays its level to the end";
+        if (options.Gallery) return "--gallery cannot be combined with --seeds, which plays the game";
+        if (options.ScreenshotPath is not null || options.Fullscreen)
+            return $"{(options.Fullscreen ? "--fullscreen" : "--screenshot")} needs a window, and --seeds plays its trials without one";
+        if (options.WaitForProfile || options.ProfileDirectory is not null)
+            return $"{(options.WaitForProfile ? "--wait-for-profile" : "--profile")} cannot be combined with --seeds, whose trials never use a profile";
+        return null;
+    }
+
+    /// <summary>Reads "N" as levels 1 to N, or "A-B" with 1 &lt;= A &lt;= B; null when the text is anything else.</summary>
+    private static (int First, int Last)? ParseLevels(string text)
+    {
+        int dash = text.IndexOf('-');
+        if (dash < 0)
+            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count) && count >= 1 ? (1, count) : null;
+        if (!int.TryParse(text.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out int first)
+            || !int.TryParse(text.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int last)
+            || first < 1 || last < first)
+            return null;
+        return (first, last);
     }
 
     private static bool Fail(string message, out string? error)

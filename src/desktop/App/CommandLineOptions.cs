@@ -10,6 +10,8 @@ internal enum AutoplayMode
     Active,
     /// <summary>Plays but never raises the shield, to check that shots do hit.</summary>
     Passive,
+    /// <summary>Plays to win within a person's limits: sight, reaction time, the odd late press.</summary>
+    Human,
 }
 
 /// <summary>What the command line asked for.</summary>
@@ -33,8 +35,12 @@ internal sealed record CommandLineOptions
     /// <summary>Show the developer gallery instead of the game.</summary>
     public bool Gallery { get; init; }
     public AutoplayMode Autoplay { get; init; }
-    /// <summary>Quit after this many finished levels; null for no limit.</summary>
+    /// <summary>Quit after this many finished levels; null for no limit. A win-rate run plays up to this level.</summary>
     public int? Levels { get; init; }
+    /// <summary>Play levels 1 to <see cref="Levels"/> once each with this many seeded players and report the win rates; null for a normal run.</summary>
+    public int? Seeds { get; init; }
+    /// <summary>The first level a win-rate run plays (--levels A-B); 1 in every other run.</summary>
+    public int FirstLevel { get; init; } = 1;
     /// <summary>Check the level data and exit, instead of running.</summary>
     public bool ValidateContent { get; init; }
     /// <summary>Wait while another running game holds the profile, instead of exiting at once.</summary>

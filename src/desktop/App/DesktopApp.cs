@@ -46,6 +46,13 @@ internal static class DesktopApp
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context => Stop(context, cancel));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context => Stop(context, cancel));
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context => Stop(context, cancel));
+        // The trials play on settings of their own and log to stderr alone: a win-rate run starts a process per
+        // level, and a log file each would push the player's own logs out of the ten that are kept.
+        if (options.Seeds is not null)
+        {
+            using var runLog = new Log(toStderr: true);
+            return WinRateRun.Run(options, contentDirectory, runLog, stdout, stderr, cancel.Token);
+        }
         // Compiled while the window opens; nothing waits for it, a method not reached yet is simply compiled on first call.
         _ = JitWarmup.Start(typeof(DesktopApp).Assembly);
         var paths = AppPaths.ForThisProcess(options.ProfileDirectory);
@@ -72,8 +79,7 @@ internal static class DesktopApp
             else GameScene.Build(engine, contentDirectory);
             // This is a desktop: the game's instructions say click and Space, until a touch is seen.
             if (engine.Scene.FindFirst<DeviceWords>() is { } words) words.Device = InputDevice.MouseAndKeyboard;
-            hooks = new FrameHooks(options.Autoplay == AutoplayMode.Off ? null : new Autoplayer(passive: options.Autoplay == AutoplayMode.Passive),
-                options.Gallery ? null : new LevelRecorder());
+            hooks = new FrameHooks(Player(options.Autoplay), options.Gallery ? null : new LevelRecorder());
             if (options.Headless)
             {
                 frames = HeadlessLoop.Run(engine, options, times, meter, cancel.Token, hooks);
@@ -124,6 +130,14 @@ internal static class DesktopApp
         }
         return 0;
     }
+
+    /// <summary>The built-in player a normal run asks for; the human one plays as the player of seed 1.</summary>
+    private static Autoplayer? Player(AutoplayMode mode) => mode switch
+    {
+        AutoplayMode.Off => null,
+        AutoplayMode.Human => HumanPlayer.Create(1),
+        _ => new Autoplayer(passive: mode == AutoplayMode.Passive),
+    };
 
     /// <summary>The level data that ships with the game, copied next to the executable by the build.</summary>
     private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");

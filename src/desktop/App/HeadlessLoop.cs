@@ -8,16 +8,17 @@ internal static class HeadlessLoop
     public const float Step = 1f / 60f;
 
     /// <summary>
-    /// Runs frames until <paramref name="options"/> says the run is done or it is cancelled; returns the frame count.
-    /// Each frame's time is the processor time of this thread, which does not grow when the machine is busy elsewhere.
+    /// Runs frames until <paramref name="options"/> says the run is done, it is cancelled, or
+    /// <paramref name="maxFrames"/> have run; returns the frame count. Each frame's time is the processor time of
+    /// this thread, which does not grow when the machine is busy elsewhere.
     /// </summary>
     public static long Run(Engine engine, CommandLineOptions options, FrameTimes times, RunMeter meter, CancellationToken cancel,
-        FrameHooks? hooks = null)
+        FrameHooks? hooks = null, long maxFrames = long.MaxValue)
     {
         hooks ??= FrameHooks.None;
         long frames = 0;
         meter.Start();
-        while (!cancel.IsCancellationRequested)
+        while (!cancel.IsCancellationRequested && frames < maxFrames)
         {
             double start = CpuTime.ThreadSeconds();
             hooks.BeforeFrame(engine);

@@ -27,6 +27,8 @@ internal sealed record RunReport
     public long SteadyAllocatedBytes { get; init; }
     public int Errors { get; init; }
     public IReadOnlyList<LevelResult> Levels { get; init; } = [];
+    /// <summary>A win-rate run's table, one row per level; null for a normal run, whose report has no such key.</summary>
+    public IReadOnlyList<WinRate>? WinRates { get; init; }
 
     public byte[] ToJson()
     {
@@ -69,9 +71,30 @@ internal sealed record RunReport
             json.WriteNumber("frames", SteadyFrames);
             json.WriteNumber("allocatedBytes", SteadyAllocatedBytes);
             json.WriteEndObject();
+            if (WinRates is not null) WriteWinRates(json, WinRates);
             json.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    private static void WriteWinRates(Utf8JsonWriter json, IReadOnlyList<WinRate> rows)
+    {
+        json.WriteStartArray("winRates");
+        foreach (var row in rows)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("level", row.Level);
+            json.WriteNumber("seeds", row.Seeds);
+            json.WriteNumber("wins", row.Wins);
+            json.WriteNumber("rate", Math.Round(row.Rate, 4));
+            json.WriteNumber("meanHits", Math.Round(row.MeanHits, 3));
+            json.WriteNumber("meanScore", Math.Round(row.MeanScore, 1));
+            json.WriteStartArray("lostSeeds");
+            foreach (int seed in row.Losses) json.WriteNumberValue(seed);
+            json.WriteEndArray();
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
     }
 
     /// <summary>

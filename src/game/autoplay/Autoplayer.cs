@@ -4,38 +4,45 @@ using Deflecto.Platform;
 /// <summary>
 /// The built-in player: it taps to start each level and presses next or retry on the end screens, each after a
 /// short, slightly varied pause, through the same pointer a player uses. Call <see cref="Feed"/> right before
-/// each frame; it sets the pointer over whatever the mouse said. During a level an active player holds the shield
-/// up while a shot aimed at the runner is about to arrive, and lets go once it has been sent back, so the shield
-/// life refills between shots. In the tank ending's tapping window it taps as fast as a keen player does, six to
-/// eight times a second. A passive player never raises the shield and never taps the tank.
+/// each frame; it sets the pointer over whatever the mouse said. During a level it holds the shield up whenever its
+/// <see cref="IShieldPolicy"/> says so: <see cref="PerfectShield"/> for the player that knows everything,
+/// <see cref="HumanShield"/> for one with a person's eyes and reactions. In the tank ending's tapping window it taps
+/// as fast as a keen player does, six to eight times a second. A passive player (no policy) never raises the
+/// shield and never taps the tank.
 /// </summary>
-public sealed class Autoplayer(bool passive = false)
+public sealed class Autoplayer
 {
     /// <summary>Where the start tap lands: low in the picture, clear of the counters at the top.</summary>
     private static readonly Vector2 startTap = new(270f, 700f);
 
+    private readonly IShieldPolicy? shield;
     // Its own generator: the game's random numbers are seeded per level, and a player must not change the level.
-    private readonly Random random = new(20261223);
+    private readonly Random random;
     // The taps have a generator of their own, so a tank ending does not shift the pauses of every later level.
-    private readonly Random tapRandom = new(7406);
+    private readonly Random tapRandom;
     private double nextTapAt = double.NaN;
     private GameState watched = (GameState)(-1);
     private double waitUntil = double.MaxValue;
     private Vector2? pressAt;
     private int pressFrames;
     private bool shielding;
-    // Kept between frames: the scene is searched for shots every frame of a level.
-    private readonly List<Projectile> shots = new();
+    private Vector2 holdAt;
 
-    /// <summary>
-    /// Game seconds before a shot reaches the shield at which the shield goes up. The shield is up at once; the
-    /// slow motion only sets in over a quarter of a real second, and raising earlier would spend shield life on
-    /// watching the shot crawl in.
-    /// </summary>
-    public const float RaiseBefore = 0.15f;
+    /// <summary>The player that shields perfectly, or with <paramref name="passive"/> never.</summary>
+    public Autoplayer(bool passive = false) : this(passive ? null : new PerfectShield()) { }
+
+    /// <summary>A player that shields as <paramref name="shield"/> says, or never when it is null.</summary>
+    /// <param name="pauseSeed">Seeds the pauses before the start tap and the end-screen buttons.</param>
+    /// <param name="tapSeed">Seeds the rhythm of the tank taps.</param>
+    public Autoplayer(IShieldPolicy? shield, int pauseSeed = 20261223, int tapSeed = 7406)
+    {
+        this.shield = shield;
+        random = new Random(pauseSeed);
+        tapRandom = new Random(tapSeed);
+    }
 
     /// <summary>True for the player that never shields, to check that shots do hit.</summary>
-    public bool Passive => passive;
+    public bool Passive => shield is null;
 
     /// <summary>Sets the pointer for the coming frame.</summary>
     public void Feed(Engine engine)
@@ -51,16 +58,16 @@ public sealed class Autoplayer(bool passive = false)
         if (GameController.Instance is not { } game) return;
         // The shield lesson freezes the game until the shield goes up; a player that never shields plays as one who
         // took the lesson long ago, or it would wait in the freeze for ever.
-        if (passive && !game.tutorialComplete.Value) game.tutorialComplete.Value = true;
+        if (shield is null && !game.tutorialComplete.Value) game.tutorialComplete.Value = true;
         double now = engine.Time.UnscaledTime;
         if (game.gameState != watched)
         {
             watched = game.gameState;
             waitUntil = now + Pause(watched);
         }
-        if (watched == GameState.Playing && !passive)
+        if (watched == GameState.Playing && shield is not null)
         {
-            Shield(engine, game);
+            Shield(engine, game, shield);
             return;
         }
         if (shielding)
@@ -70,7 +77,7 @@ public sealed class Autoplayer(bool passive = false)
         }
         if (watched == GameState.TankEnding)
         {
-            if (!passive) TapTheTank(input, game, now);
+            if (shield is not null) TapTheTank(input, game, now);
             return;
         }
         if (now < waitUntil) return;
@@ -89,23 +96,18 @@ public sealed class Autoplayer(bool passive = false)
         waitUntil = now + RetryAfter;
     }
 
-    /// <summary>Holds the pointer down while a shot is about to reach the runner, or while the tutorial has frozen the game for one.</summary>
-    private void Shield(Engine engine, GameController game)
+    /// <summary>Holds the pointer down for as long as the shield policy wants the shield up.</summary>
+    private void Shield(Engine engine, GameController game, IShieldPolicy policy)
     {
         var input = engine.Input;
-        // The tutorial freezes the game with its shot still on the way; from then on the shield is held until
-        // that shot has been sent back, as the prompt asks.
-        bool danger = ShotArrivingSoon(engine, game.player) || ObstacleAhead(engine, game.player)
-            || game.TutorialInProgress && (engine.Time.TimeScale == 0f || shielding);
-        // A shield that ran out by itself needs the finger lifted before it can go up again.
-        bool droppedByItself = shielding && !game.ShieldActivated && input.PointerHeld && !input.PointerDown;
-        if (shielding && (!danger || droppedByItself))
+        bool hold = policy.Hold(engine, game, shielding);
+        if (shielding && !hold)
         {
             shielding = false;
             input.SetPointer(false, input.PointerPosition);
             return;
         }
-        if (!shielding && danger && game.ShieldLife > 0f && FreeSpot(engine) is Vector2 point)
+        if (!shielding && hold && FreeSpot(engine) is Vector2 point)
         {
             shielding = true;
             holdAt = point;
@@ -113,8 +115,6 @@ public sealed class Autoplayer(bool passive = false)
         // Held again every frame: in a window the mouse is read before this, and would let go of it.
         if (shielding) input.SetPointer(true, holdAt);
     }
-
-    private Vector2 holdAt;
 
     /// <summary>Shortest and longest real seconds between two taps on the tank: eight and six taps a second.</summary>
     public const double FastestTap = 1.0 / 8.0, SlowestTap = 1.0 / 6.0;
@@ -144,77 +144,6 @@ public sealed class Autoplayer(bool passive = false)
 
     /// <summary>Where the tank taps land, in picture pixels: on the tap screen's "TAP!", which lets every touch through to the game.</summary>
     private static readonly Vector2 tapAt = new(270f, 245f);
-
-    /// <summary>A live shot aimed at the runner will reach its shield within <see cref="RaiseBefore"/> game seconds.</summary>
-    private bool ShotArrivingSoon(Engine engine, PlayerController? runner)
-    {
-        if (runner?.hitbox is not { } hitbox) return false;
-        Vector3 aim = hitbox.Position;
-        // The runner's own velocity, from where it was a frame ago: running, jumping or standing, a shot that chases
-        // it from behind closes far more slowly than one that meets it head on.
-        float now = engine.Time.Time, dt = now - lastTime;
-        Vector3 runnerVelocity = dt > 1e-5f ? (aim - lastAim) / dt : Vector3.Zero;
-        lastAim = aim;
-        lastTime = now;
-        shots.Clear();
-        engine.Scene.FindAll(shots);
-        bool soon = false;
-        for (int i = 0; i < shots.Count && !soon; i++)
-        {
-            var shot = shots[i];
-            if (!ReferenceEquals(shot.Target, runner) || shot.HasHitTarget) continue;
-            Vector3 toRunner = aim - shot.Transform.Position;
-            float distance = toRunner.Length();
-            float gap = distance - PlayerController.ShieldRadius;
-            float closing = distance > 1e-4f ? Vector3.Dot(shot.velocity - runnerVelocity, toRunner / distance) : 0f;
-            soon = gap <= 0f || closing > 0f && gap / closing < RaiseBefore;
-        }
-        shots.Clear();
-        return soon;
-    }
-
-    private Vector3 lastAim;
-    private float lastTime = -1f;
-
-    /// <summary>
-    /// A crate or barrier stands right in front of the runner: running into it with the shield up breaks it
-    /// without costing health.
-    /// </summary>
-    private bool ObstacleAhead(Engine engine, PlayerController? runner)
-    {
-        if (runner is null || runner.playerState != PlayerState.Running) return false;
-        obstacles.Clear();
-        engine.Scene.FindAll(obstacles);
-        // Raised only just before the contact: the shield slows time, and held from further away it would drain
-        // the life the shots need while the runner creeps up to the crate.
-        var body = runner.Transform.Position + Vector3.UnitY;
-        var ahead = body + runner.Transform.Forward * ObstacleReach;
-        bool inTheWay = false;
-        for (int i = 0; i < obstacles.Count && !inTheWay; i++)
-        {
-            if (obstacles[i].destroyed) continue;
-            colliders.Clear();
-            obstacles[i].Object.GetComponentsInChildren(colliders);
-            for (int c = 0; c < colliders.Count && !inTheWay; c++)
-            {
-                var box = colliders[c].Bounds;
-                var grown = new Bounds(box.Center, box.Size + new Vector3(RunnerWidth, 1f, RunnerWidth));
-                inTheWay = grown.Contains(ahead) || grown.Contains(body);
-            }
-        }
-        obstacles.Clear();
-        colliders.Clear();
-        return inTheWay;
-    }
-
-    /// <summary>How far ahead of the runner a crate or barrier counts as about to be run into.</summary>
-    private const float ObstacleReach = 1.2f;
-
-    /// <summary>The runner's width: an obstacle this close to its line is touched.</summary>
-    private const float RunnerWidth = 0.8f;
-
-    private readonly List<Collider> colliders = new();
-    private readonly List<Destructible> obstacles = new();
 
     /// <summary>Seconds of real time before a press that changed nothing is made again.</summary>
     private const double RetryAfter = 1.5;

@@ -53,11 +53,26 @@ public sealed class CommandLineTests
     [InlineData("--autoplay|--levels=12", "Active", 12)]
     [InlineData("--headless|--autoplay|passive|--levels|3", "Passive", 3)]
     [InlineData("--levels|1", "Off", 1)]
+    [InlineData("--autoplay|human|--levels|2", "Human", 2)]
+    [InlineData("--autoplay=human", "Human", null)]
     public void Parses_the_built_in_player_the_level_limit_and_the_content_check(string line, string autoplay, int? levels)
     {
         var options = Parse(line);
         Assert.Equal((Enum.Parse<AutoplayMode>(autoplay), levels), (options.Autoplay, options.Levels));
         Assert.True(Parse("--validate-content").ValidateContent);
+    }
+
+    [Theory]
+    [InlineData("--autoplay|human|--levels|30|--seeds|50", "Human", 1, 30, 50)]
+    [InlineData("--seeds=3|--levels=12-14|--autoplay", "Active", 12, 14, 3)]
+    [InlineData("--autoplay|passive|--levels|7-7|--seeds|1|--headless|--report|r.json", "Passive", 7, 7, 1)]
+    public void A_win_rate_run_takes_its_player_levels_and_seeds_and_is_always_headless(string line, string autoplay, int first, int last, int seeds)
+    {
+        var options = Parse(line);
+        Assert.Equal((Enum.Parse<AutoplayMode>(autoplay), first, (int?)last, (int?)seeds, true),
+            (options.Autoplay, options.FirstLevel, options.Levels, options.Seeds, options.Headless));
+        // A normal run neither plays seeds nor starts anywhere but level 1.
+        Assert.Equal((null, 1), (Parse("--autoplay|--levels|5").Seeds, Parse("--autoplay|--levels|5").FirstLevel));
     }
 
     [Theory]
@@ -74,7 +89,7 @@ public sealed class CommandLineTests
     public void The_usage_text_names_every_option_the_parser_knows()
     {
         foreach (string option in new[] { "--profile DIR", "--content DIR", "--headless", "--seconds S", "--screenshot FILE",
-                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive]", "--levels N", "--validate-content", "--wait-for-profile", "--help" })
+                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive|human]", "--levels N", "--seeds K", "--validate-content", "--wait-for-profile", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
@@ -108,7 +123,8 @@ public sealed class CommandLineTests
     [InlineData("--content| ", "--content needs a directory")]
     [InlineData("--screenshot|", "--screenshot needs a file name")]
     [InlineData("--report|out/", "--report needs a file name, not 'out/'")]
-    [InlineData("--autoplay=yes", "--autoplay takes no value or 'passive', not 'yes'")]
+    [InlineData("--autoplay=yes", "--autoplay takes no value, 'passive' or 'human', not 'yes'")]
+    [InlineData("--autoplay=Human", "not 'Human'")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--gallery=1", "--gallery takes no value")]
     [InlineData("--fullscreen=true", "--fullscreen takes no value")]
@@ -122,6 +138,24 @@ public sealed class CommandLineTests
     [InlineData("--fullscreen|--headless", "--fullscreen needs a window, so it cannot be combined with --headless")]
     [InlineData("--wait-for-profile", "--wait-for-profile waits without a window, so it needs --headless")]
     [InlineData("--wait-for-profile=yes|--headless", "--wait-for-profile takes no value")]
+    // A win-rate run: its values, and what it must and must not be combined with.
+    [InlineData("--autoplay|--levels|3|--seeds", "--seeds needs a value")]
+    [InlineData("--autoplay|--levels|3|--seeds|0", "--seeds needs a whole number of seeds, 1 or more, not '0'")]
+    [InlineData("--autoplay|--levels|3|--seeds|many", "not 'many'")]
+    [InlineData("--autoplay|--levels|3|--seeds|2|--seeds|4", "--seeds is given more than once")]
+    [InlineData("--levels|3|--seeds|5", "--seeds measures a built-in player, so it needs --autoplay")]
+    [InlineData("--autoplay|human|--seeds|5", "--seeds plays levels 1 to N, so it needs --levels N")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--seconds|60", "--seconds cannot be combined with --seeds")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--screenshot|a.png", "--screenshot needs a window, and --seeds plays its trials without one")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--fullscreen", "--fullscreen needs a window")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--gallery", "--gallery cannot be combined with --seeds")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--profile|p", "--profile cannot be combined with --seeds")]
+    [InlineData("--autoplay|human|--levels|3|--seeds|5|--headless|--wait-for-profile", "--wait-for-profile cannot be combined with --seeds")]
+    [InlineData("--autoplay|--levels|2-5", "--levels A-B picks the levels of a --seeds run")]
+    [InlineData("--autoplay|--levels|5-2|--seeds|3", "--levels needs a range A-B of levels with 1 <= A <= B, not '5-2'")]
+    [InlineData("--autoplay|--levels|0-2|--seeds|3", "not '0-2'")]
+    [InlineData("--autoplay|--levels|-2|--seeds|3", "not '-2'")]
+    [InlineData("--autoplay|--levels|1-|--seeds|3", "not '1-'")]
     public void Rejects_bad_command_lines_with_one_line_that_names_the_problem(string line, string fragment)
     {
         Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));

@@ -85,7 +85,7 @@ public sealed class DesktopAppTests : IDisposable
     [Theory]
     [InlineData("chunks/start.json", "\"count\": 6", "\"count\": 1000000", "chunks/start.json: coins[0].count: 1000000 is out of range (1 to 100)")]
     [InlineData("progression.json", "\"chunksSpacing\": [0, -5, 10]", "\"chunksSpacing\": [0, -5, 1e30]", "progression.json: chunksSpacing[2]: 1e30 is out of range (-50 to 50)")]
-    public void Content_out_of_range_is_one_line_both_when_validated_and_when_the_game_starts(string file, string from, string to, string fault)
+    public void Content_out_of_range_is_one_line_when_validated_when_the_game_starts_and_when_win_rates_are_measured(string file, string from, string to, string fault)
     {
         string broken = CopyOfShippedContent("out-of-range");
         string path = Path.Combine(broken, file);
@@ -98,6 +98,9 @@ public sealed class DesktopAppTests : IDisposable
         var (gameCode, _, gameError) = Run("--headless", "--seconds", "1", "--profile", profile, "--content", broken);
         Assert.Equal(1, gameCode);
         Assert.Equal(line, gameError.TrimEnd('\n').Split('\n')[^1]);
+
+        var (rateCode, rateOutput, rateError) = Run("--autoplay", "human", "--levels", "1-2", "--seeds", "1", "--content", broken);
+        Assert.Equal((1, "", line), (rateCode, rateOutput, rateError.TrimEnd('\n')));
     }
 
     private string CopyOfShippedContent(string name)
