@@ -22,7 +22,11 @@ public static class SDKSetup
     public const string AttributionObjectName = "PlumwickAttribution";
     public const string ProductAnalyticsObjectName = "PlumwickProductAnalytics";
 
-    /// <summary>Boots the facade into <paramref name="scene"/>, reading its data files from <paramref name="dataFolder"/>; a second boot does nothing.</summary>
+    /// <summary>
+    /// Boots the facade into <paramref name="scene"/>, reading its data files from <paramref name="dataFolder"/> (null
+    /// reads none: no settings, default constants); a second boot into the same scene does nothing. The files are read
+    /// when the facade's internals are first used, which is during this call unless something used them before.
+    /// </summary>
     public static void SetupSDK(Scene scene, string? dataFolder)
     {
         if (scene.Find(MainObjectName) is not null) return;
