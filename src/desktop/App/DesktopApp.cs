@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Deflecto.Platform;
+using Plumwick.VeskSDK;
 
 namespace Deflecto.Desktop;
 
@@ -75,6 +76,9 @@ internal static class DesktopApp
         try
         {
             log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
+            // Before the scene: the game's first frame already reports to the facade. Its data is not level data, so it
+            // comes from the shipped folder even when --content names another.
+            SDKSetup.SetupSDK(engine.Scene, Path.Combine(ShippedContent, "sdk"));
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
             // This is a desktop: the game's instructions say click and Space, until a touch is seen.

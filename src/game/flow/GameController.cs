@@ -193,6 +193,7 @@ public sealed partial class GameController : Singleton<GameController>
         UIManager.Instance!.DisplayGameScreen();
         Engine.Haptics.Selection();
         gameState = GameState.Playing;
+        ReportLevelStart();
     }
 
     private void UpdateLevelProgress() => UIManager.Instance!.UpdateLevelProgressBar(RunnerZ / finishZ);
@@ -202,6 +203,7 @@ public sealed partial class GameController : Singleton<GameController>
     {
         gameState = GameState.Victory;
         LastScore = score;
+        ReportVictory(score);
         EndTutorialHold();
         if (shieldActivated) DeactivateShield(true);
         level.Value = Saturated(level.Value, 1);
@@ -217,6 +219,7 @@ public sealed partial class GameController : Singleton<GameController>
     private void PlayerDied()
     {
         gameState = GameState.Defeat;
+        ReportDefeat();
         EndTutorialHold();
         if (shieldActivated) DeactivateShield(true);
         UIManager.Instance!.DisplayDefeatScreen();
@@ -235,6 +238,7 @@ public sealed partial class GameController : Singleton<GameController>
         {
             shieldTapTime = (float)Time.RealtimeSinceStartup;
             shieldTapCount++;
+            ReportPress();
         }
         shieldActivated = true;
         Tempra.DOTimescale(slowmoTimescale, 0.25f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deflecto.Platform;
+using Plumwick.VeskSDK;
 
 public sealed partial class PlayerController
 {
@@ -49,6 +50,9 @@ public sealed partial class PlayerController
     /// <summary>A projectile reached the hitbox: it costs a health point unless the runner is still invincible.</summary>
     public override void HitByProjectile(Projectile projectile)
     {
+        // Every hit is reported, also one the invincibility makes harmless.
+        if (PlumwickSDK.Analytics is { } analytics && GameController.Instance is { } game)
+            analytics.CustomEvent(AnalyticsTexts.Hit(game.level.Value, game.ProgressionPercentage, projectile.Object.Name));
         if (remainingInvincibilityDuration > 0f) return;
         SpawnEffect(playerHitFXPrefab, projectile.Transform.Position, Transform);
         LoseHealth();
@@ -132,6 +136,9 @@ public sealed partial class PlayerController
             feedback = false;
         }
         destructible.Shatter(feedback);
+        // Reported with or without the shield: the place of every obstacle run into is what the report is for.
+        if (PlumwickSDK.Analytics is { } analytics && GameController.Instance is { } game)
+            analytics.CustomEvent(AnalyticsTexts.Collision(game.level.Value, game.ProgressionPercentage, destructible.Object.Name));
     }
 
     // The effect templates shown so far, whose copies are switched off once their burst has played.
