@@ -75,6 +75,8 @@ internal static class DesktopApp
         try
         {
             log.Info($"settings in {paths.SettingsDirectory}, logs in {paths.LogDirectory}");
+            // Set after the engine starts, which switches it off, and before the scene that reads it is built.
+            GameAds.DebugAds = options.DebugAds;
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
             // This is a desktop: the game's instructions say click and Space, until a touch is seen.
