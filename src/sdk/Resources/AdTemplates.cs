@@ -20,7 +20,7 @@ public static class AdTemplates
     private static readonly Color Ink = new(0.96f, 0.97f, 0.99f);
     private static readonly Color Muted = new(0.64f, 0.69f, 0.78f);
     private static readonly Color Track = new(0.2f, 0.23f, 0.31f, 0.95f);
-    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.07f, 0.86f);
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.07f, 0.9f);
     private static readonly Color Green = Color.FromBytes(0x2E, 0xBD, 0x6B);
     private static readonly Color Gold = Color.FromBytes(0xFF, 0xD1, 0x3F);
 
@@ -45,7 +45,7 @@ public static class AdTemplates
         frame.Rect.AnchorMax = new Vector2(0.5f, 1f);
         var badge = Image(frame.Rect, "Badge", UiAnchor.MiddleLeft, new Vector2(40f, 0f), new Vector2(110f, 64f), Gold, UiSprite.RoundedRectangle(32f));
         Label(badge.Rect, "Text", "AD", 40f, Card with { A = 1f }, bold: true);
-        Label(frame.Rect, "Text", "ADVERTISEMENT", 48f, Muted, bold: true).Rect.Stretch(left: 170f, right: 40f);
+        Label(frame.Rect, "Text", "ADVERTISEMENT", 48f, Muted, bold: true);
         return template;
     }
 
@@ -60,7 +60,7 @@ public static class AdTemplates
         template.Root.AddComponent<DebugInterstitial>();
         var backdrop = Image(canvas.Rect, "Backdrop", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, Backdrop, null);
         backdrop.RaycastTarget = true;
-        var card = Image(canvas.Rect, "Card", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(880f, 900f), Card, UiSprite.RoundedRectangle(64f)).Rect;
+        var card = Image(canvas.Rect, "Card", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(900f, 1000f), Card with { A = 1f }, UiSprite.RoundedRectangle(64f)).Rect;
 
         var text = Label(card, "Text", "", 50f, Ink);
         text.Wrap = true;
