@@ -22,6 +22,7 @@ internal static class CommandLine
           --levels N          quit after N finished levels, each with its score paid
           --seeds K           with --autoplay and --levels N (or A-B): play each of levels 1..N (A..B) once as a first
                               try with each of K seeded players, headless, and print (and --report) each level's win rate
+          --debug-ads         show the debug advertisements: a banner on the home screen, a placeholder screen after NEXT
           --validate-content  check the level data and exit
           --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
           --help              show this text
@@ -31,7 +32,7 @@ internal static class CommandLine
         """;
 
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
-        { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile" };
+        { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile", "--debug-ads" };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
         { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels", "--seeds" };
@@ -75,6 +76,7 @@ internal static class CommandLine
                     "--fullscreen" => options with { Fullscreen = true },
                     "--gallery" => options with { Gallery = true },
                     "--wait-for-profile" => options with { WaitForProfile = true },
+                    "--debug-ads" => options with { DebugAds = true },
                     _ => options with { ValidateContent = true },
                 };
                 continue;

@@ -43,6 +43,8 @@ internal sealed record CommandLineOptions
     public int FirstLevel { get; init; } = 1;
     /// <summary>Check the level data and exit, instead of running.</summary>
     public bool ValidateContent { get; init; }
+    /// <summary>Put the debug advertisement implementation behind the facade, and let the game ask for its banner and interstitials.</summary>
+    public bool DebugAds { get; init; }
     /// <summary>Wait while another running game holds the profile, instead of exiting at once.</summary>
     public bool WaitForProfile { get; init; }
 

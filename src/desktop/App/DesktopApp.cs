@@ -79,6 +79,8 @@ internal static class DesktopApp
             // Before the scene: the game's first frame already reports to the facade. Its data is not level data, so it
             // comes from the shipped folder even when --content names another.
             SDKSetup.SetupSDK(engine.Scene, Path.Combine(ShippedContent, "sdk"));
+            // Set after the engine starts, which switches it off, and before the scene that reads it is built.
+            GameAds.DebugAds = options.DebugAds;
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
             // This is a desktop: the game's instructions say click and Space, until a touch is seen.

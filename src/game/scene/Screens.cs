@@ -102,6 +102,8 @@ public static partial class Screens
         tweens.Scale(ripple.Transform, 1f, 1.3f).SetEase(Ease.OutQuad).SetLoops(-1);
         tweens.Fade(rippleGroup, 0f, 1.3f).SetEase(Ease.InQuad).SetLoops(-1);
         Image(tap, "Finger", UiAnchor.MiddleCenter, Vector2.Zero, new Vector2(84f, 84f), Ink, UiSprite.Circle);
+        // The debug banner takes the bottom of the screen, where the mark would show cut in half.
+        tap.Object.SetActive(!GameAds.DebugAds);
 
         var call = Image(screen, "Tap To Play", UiAnchor.BottomCenter, new Vector2(0f, 420f), new Vector2(760f, 150f), Card, UiSprite.RoundedRectangle(75f));
         Said(Label(call.Rect, "Text", "", 84f, Ink, UiAlignment.MiddleCenter, bold: true), words, Phrase.PlayCall);

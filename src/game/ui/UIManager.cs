@@ -143,6 +143,7 @@ public sealed class UIManager : Singleton<UIManager>
         defeatScreenDisplay?.Stop(true);
         tutoHoldToDeflectDisplay?.Stop(true);
         if (levelProgressBar is not null) levelProgressBar.FillAmount = 0f;
+        GameAds.HomeScreenShown();
     }
 
     /// <summary>
@@ -161,6 +162,7 @@ public sealed class UIManager : Singleton<UIManager>
     {
         homeScreenHide?.Play(true, true);
         gameHealthShow?.Play(true, true);
+        GameAds.PlayStarted();
         // A player who finished the tutorial in an earlier run is reminded once per run of the app.
         if (!tutoShieldDisplayed && GameController.Instance is { } game && game.tutorialComplete.Value)
         {
@@ -259,6 +261,13 @@ public sealed class UIManager : Singleton<UIManager>
         if (nextOrRetryClicked) return;
         nextOrRetryClicked = true;
         SoundManager.PlaySound(clickSound, RigPosition());
+        // NEXT may first show an interstitial; the flow goes on once it is answered.
+        if (victory) GameAds.BeforeNext(GoOn);
+        else GoOn();
+    }
+
+    private void GoOn()
+    {
         if (victory && score > 0)
         {
             var spawner = UICoinsSpawner.Instance;

@@ -29,6 +29,7 @@ public sealed class CommandLineTests
         { "--fullscreen|--gallery", new CommandLineOptions { Fullscreen = true, Gallery = true } },
         { "--gallery|--headless|--seconds|1", new CommandLineOptions { Gallery = true, Headless = true, Seconds = 1 } },
         { "--wait-for-profile|--headless", new CommandLineOptions { WaitForProfile = true, Headless = true } },
+        { "--debug-ads|--autoplay", new CommandLineOptions { DebugAds = true, Autoplay = AutoplayMode.Active } },
     };
 
     [Theory]
@@ -89,7 +90,7 @@ public sealed class CommandLineTests
     public void The_usage_text_names_every_option_the_parser_knows()
     {
         foreach (string option in new[] { "--profile DIR", "--content DIR", "--headless", "--seconds S", "--screenshot FILE",
-                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive|human]", "--levels N", "--seeds K", "--validate-content", "--wait-for-profile", "--help" })
+                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive|human]", "--levels N", "--seeds K", "--validate-content", "--wait-for-profile", "--debug-ads", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
