@@ -24,6 +24,9 @@ internal static class CommandLine
                               try with each of K seeded players, headless, and print (and --report) each level's win rate
           --validate-content  check the level data and exit
           --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
+          --no-analytics      write no analytics events this run (the setting analytics.enabled = 0 does so always)
+          --analytics-report  print each level's funnel from the analytics events of the profile and exit
+          --json              with --analytics-report: print the funnel as JSON
           --help              show this text
 
         In the window: Esc or P pauses, a click or Space resumes, M mutes, F11 toggles full screen, F3 shows gizmos.
@@ -31,7 +34,10 @@ internal static class CommandLine
         """;
 
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
-        { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile" };
+        {
+            "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile", "--no-analytics",
+            "--analytics-report", "--json",
+        };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
         { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels", "--seeds" };
@@ -75,6 +81,9 @@ internal static class CommandLine
                     "--fullscreen" => options with { Fullscreen = true },
                     "--gallery" => options with { Gallery = true },
                     "--wait-for-profile" => options with { WaitForProfile = true },
+                    "--no-analytics" => options with { NoAnalytics = true },
+                    "--analytics-report" => options with { AnalyticsReport = true },
+                    "--json" => options with { Json = true },
                     _ => options with { ValidateContent = true },
                 };
                 continue;
@@ -139,6 +148,10 @@ internal static class CommandLine
                     break;
             }
         }
+        if (options.Json && !options.AnalyticsReport) return Fail("--json is the form of --analytics-report, so it needs it", out error);
+        // The report reads a profile's store and exits; anything about a run would be silently ignored.
+        if (options.AnalyticsReport && options with { AnalyticsReport = false, Json = false, ProfileDirectory = null } != new CommandLineOptions())
+            return Fail("--analytics-report reads the analytics of a profile and exits; it takes only --profile and --json", out error);
         if (options.Seeds is not null)
         {
             if (SeedsProblem(options) is string problem) return Fail(problem, out error);
