@@ -23,7 +23,8 @@ internal static class EventLine
         writer.WriteString("session", stored.Session);
         writer.WriteString("kind", stored.Kind);
         writer.WriteString("name", stored.Name);
-        if (stored.Value is float value) writer.WriteNumber("value", value);
+        // JSON has no NaN or infinity; such a value says nothing about play, so the event goes without it.
+        if (stored.Value is float value && float.IsFinite(value)) writer.WriteNumber("value", value);
         if (stored.Status is string status) writer.WriteString("status", status);
         if (stored.Score is int score) writer.WriteNumber("score", score);
         if (stored.Action is string action) writer.WriteString("action", action);
@@ -105,15 +106,27 @@ internal static class EventLine
 
         public Buffer() => writer = new Utf8JsonWriter(bytes, writerOptions);
 
-        /// <summary>The line of <paramref name="stored"/>, line break included; valid until the next call.</summary>
-        public ReadOnlySpan<byte> Line(StoredEvent stored)
+        /// <summary>
+        /// The line of <paramref name="stored"/>, line break included, valid until the next call; false for an event
+        /// the JSON writer refuses, which then costs only itself rather than the writer's whole round.
+        /// </summary>
+        public bool TryLine(StoredEvent stored, out ReadOnlyMemory<byte> line)
         {
             bytes.ResetWrittenCount();
             writer.Reset(bytes);
-            Write(writer, stored);
-            writer.Flush();
+            try
+            {
+                Write(writer, stored);
+                writer.Flush();
+            }
+            catch (ArgumentException)
+            {
+                line = default;
+                return false;
+            }
             bytes.Write("\n"u8);
-            return bytes.WrittenSpan;
+            line = bytes.WrittenMemory;
+            return true;
         }
     }
 }

@@ -58,7 +58,7 @@ public sealed class EventStore : IProductAnalyticsService, IAttributionService, 
     /// <summary>The id on every line this store writes: one per run.</summary>
     public string Session { get; }
 
-    /// <summary>Events that never reached a file: the folder could not be written, or too many were waiting.</summary>
+    /// <summary>Events that never reached a file: the folder could not be written, too many were waiting, or one could not be put as JSON.</summary>
     public long DroppedEvents => Interlocked.Read(ref dropped);
 
     public void Initialize() { }
@@ -128,8 +128,13 @@ public sealed class EventStore : IProductAnalyticsService, IAttributionService, 
             while (queue.TryDequeue(out var stored))
             {
                 Interlocked.Decrement(ref queued);
+                if (!line.TryLine(stored, out var bytes))
+                {
+                    Interlocked.Increment(ref dropped);
+                    continue;
+                }
                 written++;
-                files.Write(line.Line(stored));
+                files.Write(bytes.Span);
             }
             if (written == 0) return;
             files.Flush();
@@ -137,10 +142,13 @@ public sealed class EventStore : IProductAnalyticsService, IAttributionService, 
             {
                 failing = false;
                 log.Info($"analytics: the event store in '{Directory}' writes again; {droppedWhileFailing} event(s) were dropped meanwhile");
+                droppedWhileFailing = 0;
             }
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception error)
         {
+            // Whatever went wrong, it must not end the game: this runs on a thread of its own, where an escaping
+            // exception would take the process down. The expected ones are IO and access failures.
             // The events of this round may be partly in the file; none are counted as written, so the count errs high.
             while (queue.TryDequeue(out _))
             {

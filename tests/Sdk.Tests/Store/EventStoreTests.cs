@@ -164,6 +164,28 @@ public sealed class EventStoreTests : IDisposable
     }
 
     [Fact]
+    public void Texts_and_values_that_json_cannot_hold_cost_no_other_event()
+    {
+        using (var store = fixture.Open())
+        {
+            store.Design("AppLaunch", 1);
+            store.Design("half a pair \ud800", null);
+            store.Design("Time:Level_0001", float.NaN);
+            store.Design("AppLaunch", float.PositiveInfinity);
+            store.Design("AppLaunch", 2);
+            store.Flush();
+            Assert.Equal(0, store.DroppedEvents);
+        }
+
+        var events = fixture.ReadBack(out var reader);
+        Assert.Equal(0, reader.SkippedLines);
+        // Half a surrogate pair becomes the replacement character; a value JSON has no number for is left out.
+        Assert.Equal(["AppLaunch", "half a pair \ufffd", "Time:Level_0001", "AppLaunch", "AppLaunch"], events.Select(e => e.Name));
+        Assert.Equal([1f, null, null, null, 2f], events.Select(e => e.Value));
+        Assert.DoesNotContain(fixture.Lines, line => line.Level == LogLevel.Warning);
+    }
+
+    [Fact]
     public void The_writer_writes_by_itself_and_disposing_writes_the_rest_and_drops_later_reports()
     {
         using (var store = new EventStore(fixture.Folder, fixture.Log, new EventStoreOptions { FlushInterval = TimeSpan.FromMilliseconds(20) }))
