@@ -131,12 +131,32 @@ public sealed class EventStoreTests : IDisposable
         Assert.Equal(1, reader.SkippedLines);
     }
 
-    [Fact]
-    public void Reporting_never_touches_the_folder_and_a_folder_that_cannot_be_written_is_told_once_then_dropped()
+    [Theory]
+    [InlineData("file in the way")]
+    [InlineData("read-only folder")]
+    public void Reporting_never_touches_the_folder_and_a_folder_that_cannot_be_written_is_told_once_then_dropped(string obstacle)
     {
-        // A file where the folder should be: nothing can be made there, whoever runs the test.
-        File.WriteAllText(Path.Combine(fixture.Root, "taken"), "not a folder");
-        string folder = Path.Combine(fixture.Root, "taken", "analytics");
+        string folder = Path.Combine(fixture.Root, "blocked", "analytics");
+        Action clear;
+        if (obstacle == "file in the way")
+        {
+            // A file where a folder should be: nothing can be made there, whoever runs the test.
+            File.WriteAllText(Path.Combine(fixture.Root, "blocked"), "not a folder");
+            clear = () => File.Delete(Path.Combine(fixture.Root, "blocked"));
+        }
+        else
+        {
+            if (OperatingSystem.IsWindows()) return;
+            var blocked = Directory.CreateDirectory(Path.Combine(fixture.Root, "blocked"));
+            blocked.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            clear = () => blocked.UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+            // The superuser writes into read-only folders; there the file in the way shows the same.
+            if (CanWriteIn(blocked.FullName))
+            {
+                clear();
+                return;
+            }
+        }
         using var store = fixture.Open(folder: folder);
 
         store.Design("AppLaunch", 1);
@@ -154,13 +174,27 @@ public sealed class EventStoreTests : IDisposable
         Assert.Equal(3, store.DroppedEvents);
 
         // Once the folder can be made, the store writes again and says how much was lost.
-        File.Delete(Path.Combine(fixture.Root, "taken"));
+        clear();
         store.Design("AppLaunch", 3);
         store.Flush();
         Assert.Equal(LogLevel.Info, fixture.Lines[^1].Level);
         Assert.Contains("writes again; 3 event(s) were dropped", fixture.Lines[^1].Text);
         var stored = Assert.Single(new EventReader(folder).Events());
         Assert.Equal(3f, stored.Value);
+    }
+
+    private static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     [Fact]
