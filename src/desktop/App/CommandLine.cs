@@ -25,6 +25,9 @@ internal static class CommandLine
           --debug-ads         show the debug advertisements: a banner on the home screen, a placeholder screen after NEXT
           --validate-content  check the level data and exit
           --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
+          --no-analytics      write no analytics events this run (the setting analytics.enabled = 0 does so always)
+          --analytics-report  print each level's funnel from the analytics events of the profile and exit
+          --json              with --analytics-report: print the funnel as JSON
           --help              show this text
 
         In the window: Esc or P pauses, a click or Space resumes, M mutes, F11 toggles full screen, F3 shows gizmos.
@@ -32,7 +35,10 @@ internal static class CommandLine
         """;
 
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
-        { "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile", "--debug-ads" };
+        {
+            "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile", "--no-analytics",
+            "--analytics-report", "--json", "--debug-ads",
+        };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
         { "--profile", "--content", "--seconds", "--screenshot", "--report", "--levels", "--seeds" };
@@ -77,6 +83,9 @@ internal static class CommandLine
                     "--gallery" => options with { Gallery = true },
                     "--wait-for-profile" => options with { WaitForProfile = true },
                     "--debug-ads" => options with { DebugAds = true },
+                    "--no-analytics" => options with { NoAnalytics = true },
+                    "--analytics-report" => options with { AnalyticsReport = true },
+                    "--json" => options with { Json = true },
                     _ => options with { ValidateContent = true },
                 };
                 continue;
@@ -141,6 +150,10 @@ internal static class CommandLine
                     break;
             }
         }
+        if (options.Json && !options.AnalyticsReport) return Fail("--json is the form of --analytics-report, so it needs it", out error);
+        // The report reads a profile's store and exits; anything about a run would be silently ignored.
+        if (options.AnalyticsReport && options with { AnalyticsReport = false, Json = false, ProfileDirectory = null } != new CommandLineOptions())
+            return Fail("--analytics-report reads the analytics of a profile and exits; it takes only --profile and --json", out error);
         if (options.Seeds is not null)
         {
             if (SeedsProblem(options) is string problem) return Fail(problem, out error);

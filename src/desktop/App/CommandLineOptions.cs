@@ -47,6 +47,12 @@ internal sealed record CommandLineOptions
     public bool DebugAds { get; init; }
     /// <summary>Wait while another running game holds the profile, instead of exiting at once.</summary>
     public bool WaitForProfile { get; init; }
+    /// <summary>Write no analytics events this run, whatever the settings say.</summary>
+    public bool NoAnalytics { get; init; }
+    /// <summary>Print the funnel of the profile's analytics events and exit, instead of running.</summary>
+    public bool AnalyticsReport { get; init; }
+    /// <summary>Print the analytics report as JSON rather than as a table.</summary>
+    public bool Json { get; init; }
 
     /// <summary>True once the run should stop: the game asked to quit, its time is up, or enough levels are finished.</summary>
     public bool IsDone(Engine engine, int finishedLevels) =>

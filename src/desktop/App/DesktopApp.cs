@@ -27,6 +27,8 @@ internal static class DesktopApp
         }
         string contentDirectory = options.ContentDirectory ?? ShippedContent;
         if (options.ValidateContent) return Validate(contentDirectory, stdout, stderr);
+        // Only reads: it needs neither the profile's lock nor a log, and a store still being written reads fine.
+        if (options.AnalyticsReport) return AnalyticsReport.Run(AppPaths.ForThisProcess(options.ProfileDirectory).AnalyticsDirectory, options.Json, stdout);
         if (PathChecks.Problem(options) is string badPath)
         {
             stderr.WriteLine(badPath);
@@ -69,6 +71,9 @@ internal static class DesktopApp
         FrameHooks? hooks = null;
         string? failed = null;
         using var settings = new FileSettingsStore(paths.SettingsDirectory, log);
+        // Disposed before the settings and the log, on every way out of the run, a signal's included: what is still
+        // queued is written then.
+        using var analytics = AnalyticsWiring.Open(options, settings, paths.AnalyticsDirectory, log);
         // Only a window gets sound: headless runs serve machines and tests, which have nothing to listen with.
         using var audio = options.Headless ? null : AudioDevice.Open(log);
         EngineWarmup.Run();

@@ -30,6 +30,9 @@ public sealed class CommandLineTests
         { "--gallery|--headless|--seconds|1", new CommandLineOptions { Gallery = true, Headless = true, Seconds = 1 } },
         { "--wait-for-profile|--headless", new CommandLineOptions { WaitForProfile = true, Headless = true } },
         { "--debug-ads|--autoplay", new CommandLineOptions { DebugAds = true, Autoplay = AutoplayMode.Active } },
+        { "--no-analytics|--headless", new CommandLineOptions { NoAnalytics = true, Headless = true } },
+        { "--analytics-report", new CommandLineOptions { AnalyticsReport = true } },
+        { "--json|--analytics-report|--profile|/tmp/p", new CommandLineOptions { AnalyticsReport = true, Json = true, ProfileDirectory = "/tmp/p" } },
     };
 
     [Theory]
@@ -157,6 +160,11 @@ public sealed class CommandLineTests
     [InlineData("--autoplay|--levels|0-2|--seeds|3", "not '0-2'")]
     [InlineData("--autoplay|--levels|-2|--seeds|3", "not '-2'")]
     [InlineData("--autoplay|--levels|1-|--seeds|3", "not '1-'")]
+    // The analytics report reads and exits, so it takes nothing that belongs to a run.
+    [InlineData("--json", "--json is the form of --analytics-report, so it needs it")]
+    [InlineData("--analytics-report|--headless", "--analytics-report reads the analytics of a profile and exits; it takes only --profile and --json")]
+    [InlineData("--analytics-report|--no-analytics", "it takes only --profile and --json")]
+    [InlineData("--analytics-report=yes", "--analytics-report takes no value")]
     public void Rejects_bad_command_lines_with_one_line_that_names_the_problem(string line, string fragment)
     {
         Assert.False(CommandLine.TryParse(line.Split('|'), out _, out string? error));

@@ -41,6 +41,8 @@ public sealed class WinRateRunTests : IDisposable
         var (exit, errors) = GameProcess.Run([.. run, "--report", spread]);
         Assert.True(exit == 0, errors);
         Assert.Contains("a process per level", errors);
+        // Trials are measurements, not play: none of them wires analytics, which a run says in its log when it does.
+        Assert.DoesNotContain("analytics", errors);
         using var there = JsonDocument.Parse(File.ReadAllText(spread));
         foreach (string key in new[] { "winRates", "levels", "frames" })
             Assert.Equal(here.RootElement.GetProperty(key).GetRawText(), there.RootElement.GetProperty(key).GetRawText());
