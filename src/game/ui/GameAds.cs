@@ -28,7 +28,10 @@ public static class GameAds
         if (!DebugAds) return;
         // The facade's root made and initialised the component at boot; without a booted facade there are no ads.
         ads = PlumwickSDK.Advertisement;
-        if (ads is not null) AdvertisementLinks.Manager.AssignImplementation(new DebugAdvertisementManager());
+        if (ads is null) return;
+        AdvertisementLinks.Manager.AssignImplementation(new DebugAdvertisementManager());
+        // The requests as console buttons, on the component that carries them to the facade.
+        ads.Object.AddComponent<DebugAdsCommands>();
     }
 
     /// <summary>The home screen is up and waits for the tap that starts the level.</summary>

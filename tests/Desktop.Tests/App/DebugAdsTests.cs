@@ -109,6 +109,43 @@ public sealed class DebugAdsTests : IDisposable
         Assert.Null(engine.Scene.FindFirst<DebugInterstitial>(includeInactive: true));
     }
 
+    /// <summary>Calls a console button of the ad requests by its name, as the console's method agent does.</summary>
+    private void Press(DebugAdsCommands commands, string name)
+    {
+        var method = typeof(DebugAdsCommands).GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        Assert.NotNull(method.GetCustomAttributes(typeof(PlumwickTools.Zorvan.Zorvan.Command), true).FirstOrDefault());
+        method.Invoke(commands, null);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_console_buttons_bring_up_the_placeholders_and_the_banner()
+    {
+        Build(debugAds: true);
+        var commands = engine.Scene.FindFirst<DebugAdsCommands>();
+        Assert.NotNull(commands);
+
+        Press(commands, "Hide_Banner");
+        Assert.False(Banner!.ActiveSelf);
+        Press(commands, "Show_Banner");
+        Assert.True(Banner.ActiveSelf);
+
+        // The first interstitial is never held back; rewarded videos never are.
+        foreach (var (button, kind, seconds) in new[] { ("Show_Interstitial", "interstitial", 3), ("Show_Rewarded_Video", "rewarded video", 7) })
+        {
+            Press(commands, button);
+            var screen = engine.Scene.FindFirst<DebugInterstitial>();
+            Assert.NotNull(screen);
+            Assert.Contains(kind, screen.GetComponentInChildren<UiText>()!.Text);
+            Frames(seconds * 16 + 2);
+            Click(Centre(screen.GetComponentInChildren<HideButton>()!));
+            Assert.Null(engine.Scene.FindFirst<DebugInterstitial>(includeInactive: true));
+        }
+        // Within the delay of the last one, the next interstitial is held back.
+        Press(commands, "Show_Interstitial");
+        Assert.Null(engine.Scene.FindFirst<DebugInterstitial>());
+    }
+
     [Fact]
     public void Without_the_debug_advertisements_the_game_asks_for_none()
     {
