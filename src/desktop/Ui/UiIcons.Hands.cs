@@ -75,8 +75,8 @@ internal static partial class UiIcons
         return Min(palm, index, middle, ring, little, thumb, wrist);
     }
 
-    private static float OpenCreases(Vector2 p) =>
-        MathF.Min(MathF.Abs(Circle(p, new(0.5f, 0.64f), 0.05f)) - 0.008f, Segment(p, new(0.4f, 0.72f), new(0.6f, 0.58f), 0f) - 0.008f);
+    // One line where the fingers meet the palm: a ring or cross at the press point read as a symbol, not a hand.
+    private static float OpenCreases(Vector2 p) => Segment(p, new(0.4f, 0.55f), new(0.64f, 0.54f), 0f) - 0.008f;
 
     private static float RoundedRectangle(Vector2 p, Vector2 centre, Vector2 half, float radius)
     {
