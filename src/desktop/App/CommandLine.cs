@@ -23,6 +23,7 @@ internal static class CommandLine
           --seeds K           with --autoplay and --levels N (or A-B): play each of levels 1..N (A..B) once as a first
                               try with each of K seeded players, headless, and print (and --report) each level's win rate
           --debug-ads         show the debug advertisements: a banner on the home screen, a placeholder screen after NEXT
+          --capture-hand      show every press with a hand on the picture, for recordings
           --validate-content  check the level data and exit
           --wait-for-profile  with --headless: wait while another game uses the profile instead of exiting
           --no-analytics      write no analytics events this run (the setting analytics.enabled = 0 does so always)
@@ -37,7 +38,7 @@ internal static class CommandLine
     private static readonly HashSet<string> flags = new(StringComparer.Ordinal)
         {
             "--headless", "--fullscreen", "--gallery", "--validate-content", "--wait-for-profile", "--no-analytics",
-            "--analytics-report", "--json", "--debug-ads",
+            "--analytics-report", "--json", "--debug-ads", "--capture-hand",
         };
 
     private static readonly HashSet<string> valued = new(StringComparer.Ordinal)
@@ -83,6 +84,7 @@ internal static class CommandLine
                     "--gallery" => options with { Gallery = true },
                     "--wait-for-profile" => options with { WaitForProfile = true },
                     "--debug-ads" => options with { DebugAds = true },
+                    "--capture-hand" => options with { CaptureHand = true },
                     "--no-analytics" => options with { NoAnalytics = true },
                     "--analytics-report" => options with { AnalyticsReport = true },
                     "--json" => options with { Json = true },

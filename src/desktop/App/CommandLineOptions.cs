@@ -45,6 +45,8 @@ internal sealed record CommandLineOptions
     public bool ValidateContent { get; init; }
     /// <summary>Put the debug advertisement implementation behind the facade, and let the game ask for its banner and interstitials.</summary>
     public bool DebugAds { get; init; }
+    /// <summary>Let presses drive the capture hand, which shows every press in a recording.</summary>
+    public bool CaptureHand { get; init; }
     /// <summary>Wait while another running game holds the profile, instead of exiting at once.</summary>
     public bool WaitForProfile { get; init; }
     /// <summary>Write no analytics events this run, whatever the settings say.</summary>

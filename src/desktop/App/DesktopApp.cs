@@ -88,6 +88,8 @@ internal static class DesktopApp
             GameAds.DebugAds = options.DebugAds;
             if (options.Gallery) GalleryScene.Build(engine);
             else GameScene.Build(engine, contentDirectory);
+            // The game ships with the hand off; a recording asks for it.
+            if (options.CaptureHand) engine.Scene.FindFirst<UAHand>()?.Activate();
             // This is a desktop: the game's instructions say click and Space, until a touch is seen.
             if (engine.Scene.FindFirst<DeviceWords>() is { } words) words.Device = InputDevice.MouseAndKeyboard;
             hooks = new FrameHooks(Player(options.Autoplay), options.Gallery ? null : new LevelRecorder());

@@ -6,16 +6,17 @@ namespace Deflecto.Desktop;
 /// <summary>
 /// The named sprites the desktop supplies, painted from signed distances with one pixel of soft edge: the
 /// console's <c>error</c>, <c>warning</c> and <c>log</c> icons, and <c>coin</c>, <c>heart</c>, <c>star</c> and
-/// <c>check</c> for the game's counters and rich text. Each is square and keeps its own colours.
+/// <c>check</c> for the game's counters and rich text, and the capture hand's looks. Each is square and keeps its
+/// own colours.
 /// </summary>
 /// <remarks>
 /// Shapes are given in the icon's unit square with y down. Colours are laid over each other with their coverage;
 /// pixels left fully transparent take the first layer's colour, so bilinear filtering does not pull a dark fringe
 /// in from around the icon.
 /// </remarks>
-internal static class UiIcons
+internal static partial class UiIcons
 {
-    public static readonly string[] Names = ["error", "warning", "log", "coin", "heart", "star", "check"];
+    public static readonly string[] Names = ["error", "warning", "log", "coin", "heart", "star", "check", "hand-point", "hand-point-dark", "hand-open"];
 
     /// <summary>Pixel sizes each icon is painted at; the drawer picks the nearest, as for glyphs.</summary>
     public static readonly int[] Sizes = [24, 48, 96];
@@ -91,7 +92,8 @@ internal static class UiIcons
                     Segment(p, new(0.44f, 0.67f), new(0.72f, 0.36f), 0.07f)), Color.White);
                 break;
             default:
-                throw new ArgumentException($"There is no icon called '{name}'.", nameof(name));
+                if (!PaintHand(name, p, ref l)) throw new ArgumentException($"There is no icon called '{name}'.", nameof(name));
+                break;
         }
     }
 

@@ -1,5 +1,6 @@
 using Deflecto.Platform;
 using PlumwickTools;
+using PlumwickTools.Zorvan;
 using Bool = PlumwickTools.PrefsProperty.Bool;
 using Int = PlumwickTools.PrefsProperty.Int;
 using Vector3 = System.Numerics.Vector3;
@@ -24,8 +25,8 @@ public sealed partial class GameController : Singleton<GameController>
     /// <summary>Global time scale while the shield is up.</summary>
     public float slowmoTimescale = 0.1f;
     public float finishZ;
-    /// <summary>Seconds of real time for a full shield to drain.</summary>
-    public float shieldLifetime = 5f;
+    /// <summary>Seconds of real time for a full shield to drain; read afresh at every shield update.</summary>
+    [Zorvan.Command("")] public float shieldLifetime = 5f;
     /// <summary>Refill speed relative to the drain speed.</summary>
     public float shieldRefillSpeedMultiplier = 2f;
     /// <summary>Seconds of game time after a release before the refill starts.</summary>
@@ -47,6 +48,8 @@ public sealed partial class GameController : Singleton<GameController>
     private float shieldTotalDuration;
     // Counts the levels built, so that a tutorial freeze scheduled in one level cannot fire in the next.
     private int levelRun;
+    /// <summary>The shield gauge widget, which a debug command hides for clean captures.</summary>
+    public SceneObject? shieldGauge;
 
     static GameController() => Engine.Reset += () => OnShieldLifeUpdated = null;
 

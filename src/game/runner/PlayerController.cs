@@ -1,5 +1,6 @@
 using System.Numerics;
 using Deflecto.Platform;
+using PlumwickTools.Zorvan;
 
 /// <summary>
 /// The runner. It takes the splines of a level in running order, plans the whole run ahead as a timeline of runs
@@ -43,7 +44,7 @@ public sealed partial class PlayerController : Shootable
     /// <summary>The thud of touching down on the next road after a jump.</summary>
     public AudioClip? landSound;
     /// <summary>Seconds without damage after a health loss.</summary>
-    public float invincibilityDuration = 1f;
+    [Zorvan.Command("")] public float invincibilityDuration = 1f;
     /// <summary>Counts down to 0 after a loss; the runner loses health only while it is 0 or below.</summary>
     public float remainingInvincibilityDuration;
     /// <summary>Effect at the contact point of a deflection.</summary>

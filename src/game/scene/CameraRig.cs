@@ -52,6 +52,8 @@ public static class CameraRig
         camera.FieldOfView = 60f;
         camera.NearClip = 0.3f;
         camera.FarClip = 400f;
+        // Shown in place of the sky only when a capture asks for a green screen: a chroma green that keys out cleanly.
+        camera.BackgroundColor = new Color(0f, 0.69f, 0.25f);
         cameraObject.AddComponent<AnimationFocus>();
 
         var system = rig.AddComponent<CameraSystem>();

@@ -56,6 +56,8 @@ public static class GameScene
         owner.SetActive(true);
         // After the controller: the interface reads and follows the stored money as it is created.
         Screens.Build(scene);
+        game.shieldGauge = scene.FindFirst<UIShieldGauge>()?.Object;
+        CaptureHand.Build(scene);
         // Before the controller's first frame, which shows the home screen and asks for its banner.
         GameAds.Build(scene);
         return game;

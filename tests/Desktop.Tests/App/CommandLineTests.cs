@@ -30,6 +30,7 @@ public sealed class CommandLineTests
         { "--gallery|--headless|--seconds|1", new CommandLineOptions { Gallery = true, Headless = true, Seconds = 1 } },
         { "--wait-for-profile|--headless", new CommandLineOptions { WaitForProfile = true, Headless = true } },
         { "--debug-ads|--autoplay", new CommandLineOptions { DebugAds = true, Autoplay = AutoplayMode.Active } },
+        { "--capture-hand|--autoplay", new CommandLineOptions { CaptureHand = true, Autoplay = AutoplayMode.Active } },
         { "--no-analytics|--headless", new CommandLineOptions { NoAnalytics = true, Headless = true } },
         { "--analytics-report", new CommandLineOptions { AnalyticsReport = true } },
         { "--json|--analytics-report|--profile|/tmp/p", new CommandLineOptions { AnalyticsReport = true, Json = true, ProfileDirectory = "/tmp/p" } },
@@ -93,7 +94,7 @@ public sealed class CommandLineTests
     public void The_usage_text_names_every_option_the_parser_knows()
     {
         foreach (string option in new[] { "--profile DIR", "--content DIR", "--headless", "--seconds S", "--screenshot FILE",
-                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive|human]", "--levels N", "--seeds K", "--validate-content", "--wait-for-profile", "--debug-ads", "--help" })
+                     "--report FILE", "--fullscreen", "--gallery", "--autoplay [passive|human]", "--levels N", "--seeds K", "--validate-content", "--wait-for-profile", "--debug-ads", "--capture-hand", "--help" })
             Assert.Contains(option, CommandLine.Usage);
     }
 

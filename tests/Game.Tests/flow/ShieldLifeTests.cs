@@ -117,6 +117,25 @@ public sealed class ShieldLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_shield_lifetime_changed_while_the_shield_is_up_sets_the_drain_of_the_very_next_frame()
+    {
+        Game.tutorialComplete.Value = true;
+        StartLevel();
+        Press();
+        Step(10);
+        float before = Game.ShieldLife;
+        Step();
+        Assert.Equal(Frame / 5f, before - Game.ShieldLife, 5);
+
+        // As the console writes it: the field itself, between two frames.
+        Game.shieldLifetime = 1f;
+        before = Game.ShieldLife;
+        Step();
+        Assert.Equal(Frame / 1f, before - Game.ShieldLife, 5);
+        Assert.True(Game.ShieldActivated);
+    }
+
+    [Fact]
     public void A_new_press_within_the_refill_pause_leaves_the_life_where_it_was()
     {
         Game.tutorialComplete.Value = true;
