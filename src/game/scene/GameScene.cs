@@ -58,6 +58,7 @@ public static class GameScene
         Screens.Build(scene);
         // Before the controller's first frame, which shows the home screen and asks for its banner.
         GameAds.Build(scene);
+        PlumwickTools.Zorvan.ZorvanGUI.Create(scene);
         return game;
     }
 
