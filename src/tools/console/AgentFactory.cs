@@ -129,7 +129,7 @@ public sealed class AgentFactory
         var track = ConsoleUi.Rect(body, "Track", UiAnchor.StretchHorizontal, Vector2.Zero, Vector2.Zero);
         track.AnchorMin = Vector2.Zero; track.AnchorMax = new Vector2(1f, 0f); track.Pivot = new Vector2(0.5f, 0f);
         track.OffsetMin = new Vector2(P * 2.2f, 2f); track.OffsetMax = new Vector2(-P * 2.2f, P);
-        agent.slider = ConsoleUi.Slider(track, "Slider", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        agent.slider = ConsoleUi.Slider(track, "Slider", P * 1.3f);
         var min = ConsoleUi.Rect(body, "Min", UiAnchor.BottomLeft, Vector2.Zero, new Vector2(P * 2f, P + 2f));
         min.Pivot = Vector2.Zero;
         agent.minText = ConsoleUi.Label(min, "", P * 0.85f, UiAlignment.MiddleLeft, ConsoleUi.Muted);
@@ -198,14 +198,16 @@ public sealed class AgentFactory
         row.ControlChildWidth = false;
         string[] names = ["x", "y", "z", "w"];
         agent.inputs = new InputFieldAgent[4];
+        agent.span = CellSize.X - 10f;
         for (int k = 0; k < 4; k++)
         {
             var r = body.AddChild(names[k]);
             r.SizeDelta = new Vector2((CellSize.X - 10f - 9f) / 4f, 0f);
+            r.Object.SetActive(false);
             var input = r.Object.AddComponent<InputFieldAgent>();
             input.self = r;
             input.field = names[k];
-            input.input = ConsoleUi.Input(r, "Input", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, P);
+            input.input = ConsoleUi.Input(r, "Input", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, P, inset: 3f);
             agent.inputs[k] = input;
         }
         return agent;

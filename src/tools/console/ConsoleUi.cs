@@ -59,12 +59,12 @@ internal static class ConsoleUi
         return (button, back, label);
     }
 
-    public static UiTextInput Input(UiRect parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize)
+    public static UiTextInput Input(UiRect parent, string name, UiAnchor anchor, Vector2 position, Vector2 size, float fontSize, float inset = 10f)
     {
         var r = Rect(parent, name, anchor, position, size);
-        Image(r, Field, 10f);
+        Image(r, Field, 6f);
         var text = Rect(r, "Text", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        text.Stretch(14f, 0f, 14f, 0f);
+        text.Stretch(inset, 0f, inset, 0f);
         var label = Label(text, "", fontSize);
         label.Wrap = false;
         label.RichText = false;
@@ -73,15 +73,17 @@ internal static class ConsoleUi
         return input;
     }
 
-    public static UiSlider Slider(UiRect parent, string name, UiAnchor anchor, Vector2 position, Vector2 size)
+    /// <summary>A slider filling its parent: a rounded track, the filled part and a round knob of <paramref name="knob"/> across.</summary>
+    public static UiSlider Slider(UiRect parent, string name, float knob)
     {
-        var r = Rect(parent, name, anchor, position, size);
-        var track = Image(r, Field, size.Y * 0.5f);
+        var r = Rect(parent, name, UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        var track = Image(r, Field, knob * 0.3f);
         var fill = Rect(r, "Fill", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        Image(fill, Accent, size.Y * 0.5f).RaycastTarget = false;
-        var handle = Rect(r, "Handle", UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(size.Y * 1.3f, size.Y * 1.3f));
-        var knob = Image(handle, Ink, 0f);
-        knob.Sprite = UiSprite.Circle;
+        Image(fill, Accent, knob * 0.3f).RaycastTarget = false;
+        // The slider stretches the knob over the track's height; this much more makes it round and a little proud.
+        var handle = Rect(r, "Handle", UiAnchor.MiddleLeft, Vector2.Zero, new Vector2(knob, knob * 0.45f));
+        var dot = Image(handle, Ink, 0f);
+        dot.Sprite = UiSprite.Circle;
         var slider = r.Object.AddComponent<UiSlider>();
         slider.TargetGraphic = track;
         slider.FillRect = fill;

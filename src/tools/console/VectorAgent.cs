@@ -10,6 +10,9 @@ public sealed class VectorAgent : Agent
     public InputFieldAgent[] inputs = [];
     public float x, y, z, w;
     public int count = 2;
+    /// <summary>Width the shown inputs share, set by whoever lays the agent out.</summary>
+    public float span;
+    private const float Gap = 3f;
 
     public void Clear()
     {
@@ -31,7 +34,12 @@ public sealed class VectorAgent : Agent
             _ => [],
         };
         count = parts.Length;
-        for (int k = 0; k < parts.Length && k < inputs.Length; k++) Prepare(inputs[k], parts[k]);
+        for (int k = 0; k < parts.Length && k < inputs.Length; k++)
+        {
+            Prepare(inputs[k], parts[k]);
+            // The shown inputs share the row, so two get more room than four.
+            if (span > 0f && inputs[k].self is { } r) r.SizeDelta = new Vector2((span - Gap * (parts.Length - 1)) / parts.Length, r.SizeDelta.Y);
+        }
         if (parts.Length > 0) x = parts[0];
         if (parts.Length > 1) y = parts[1];
         if (parts.Length > 2) z = parts[2];

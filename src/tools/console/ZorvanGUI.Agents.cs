@@ -57,6 +57,7 @@ public sealed partial class ZorvanGUI
             if (section.fieldLayout is not null) section.fieldLayout.CellSize = Factory.CellSize;
             minions.Add(section);
         }
+        if (empty is not null) empty.Object.SetActive(minions.Count == 0);
     }
 
     /// <summary>Every component of the active objects in scene order, the console's own left out.</summary>

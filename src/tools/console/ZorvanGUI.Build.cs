@@ -12,6 +12,9 @@ public sealed partial class ZorvanGUI
     private const float Margin = 8f;
     private const int LogRowsShown = 40;
 
+    /// <summary>Says so when the scan found nothing, rather than showing an empty page.</summary>
+    private UiText? empty;
+
     /// <summary>Puts a closed console into the scene, with its window, blocker, tabs, log rows and corner button.</summary>
     public static ZorvanGUI Create(Scene scene, Settings? settings = null)
     {
@@ -114,6 +117,10 @@ public sealed partial class ZorvanGUI
         ConsoleUi.Column(list, 6f, new UiPadding(0f, 0f, 0f, 8f));
         scroll.Content = list;
         content = list;
+        var note = ConsoleUi.Rect(page, "Nothing Marked", UiAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        note.Stretch(20f, 0f, 20f, 0f);
+        empty = ConsoleUi.Label(note, "Nothing in the scene is marked for the console.\n<size=9><color=#8C96AB>Mark a public field or a method with [Zorvan.Command] to see it here.</color></size>",
+            settings.H * 0.8f, UiAlignment.MiddleCenter, ConsoleUi.Muted);
     }
 
     private void LogsPage(UiRect window)

@@ -71,6 +71,8 @@ public sealed partial class ZorvanGUI : Behaviour
         if (header is not null) header.Object.SetActive(true);
         if (background is not null) background.Enabled = true;
         Input.CapturedByOverlay = true;
+        // The window has its own close button; the corner button would only sit on top of it.
+        corner?.Object.SetActive(false);
         Refresh();
         logsDirty = true;
     }
@@ -80,6 +82,7 @@ public sealed partial class ZorvanGUI : Behaviour
         shown = false;
         if (blocker is not null) blocker.Object.SetActive(false);
         Input.CapturedByOverlay = false;
+        corner?.Object.SetActive(cornerButton && !Focusing());
         if (Engine.Ui.Focused is { } typing && self is not null && typing.Transform.IsChildOf(self.Transform)) Engine.Ui.Focus(null);
     }
 
@@ -125,8 +128,16 @@ public sealed partial class ZorvanGUI : Behaviour
     {
         agentsPanel?.Object.SetActive(agents);
         logsPanel?.Object.SetActive(!agents);
-        if (agentsButtonImage is not null) agentsButtonImage.Color = agents ? settings.button : settings.dark;
-        if (logsButtonImage is not null) logsButtonImage.Color = agents ? settings.dark : settings.button;
+        Paint(agentsButtonImage, agents);
+        Paint(logsButtonImage, !agents);
+    }
+
+    /// <summary>A tab button in its state's colour, its caption dark on the bright selected colour so it stays readable.</summary>
+    private void Paint(UiImage? tab, bool selected)
+    {
+        if (tab is null) return;
+        tab.Color = selected ? settings.button : settings.dark;
+        if (tab.GetComponentInChildren<UiText>() is { } caption) caption.Color = selected ? ConsoleUi.Panel with { A = 1f } : ConsoleUi.Ink;
     }
 
     protected override void OnDisabled()
