@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
 using Deflecto.Platform;
@@ -24,6 +25,7 @@ public abstract class Agent : Behaviour
     public readonly List<Action> onEdit = new();
 
     private Vector2 pOffsetMin, pOffsetMax, pAnchorMin, pAnchorMax, pPivot, pSize;
+    private Color pColor;
     private FieldInfo? fieldInfo;
     private bool watchWired;
 
@@ -73,7 +75,14 @@ public abstract class Agent : Behaviour
         self.OffsetMin = new Vector2(margin, 0f);
         self.OffsetMax = new Vector2(-margin, 0f);
         self.SizeDelta = new Vector2(-2f * margin, 200f * ConsoleUi.Unit);
-        self.AnchoredPosition = new Vector2(0f, margin);
+        // Clear of the corner button, which stays in its corner while an agent is watched.
+        self.AnchoredPosition = new Vector2(0f, margin + 24f);
+        if (self.Object.GetComponent<UiImage>() is { } card)
+        {
+            pColor = card.Color;
+            // Alone over the moving game, the card needs a solid back to stay readable.
+            card.Color = ConsoleUi.Panel;
+        }
     }
 
     /// <summary>Puts the agent back; the window rebuilds the console, so a fresh agent replaces this one.</summary>
@@ -86,6 +95,7 @@ public abstract class Agent : Behaviour
             self.IgnoreLayout = false;
             self.AnchorMin = pAnchorMin; self.AnchorMax = pAnchorMax; self.Pivot = pPivot;
             self.OffsetMin = pOffsetMin; self.OffsetMax = pOffsetMax;
+            if (self.Object.GetComponent<UiImage>() is { } card) card.Color = pColor;
         }
         pOffsetMin = pOffsetMax = pAnchorMin = pAnchorMax = pPivot = pSize = Vector2.Zero;
         if (window is not null)
@@ -151,8 +161,53 @@ public abstract class Agent : Behaviour
     {
         if (target is null) return null;
         if (fieldInfo is null || fieldInfo.Name != field)
+        {
             fieldInfo = target.GetType().GetField(field, BindingFlags.Public | BindingFlags.Instance);
+            floatGetter = null;
+            intGetter = null;
+            seen = false;
+        }
         return fieldInfo;
+    }
+
+    private Func<object, float>? floatGetter;
+    private Func<object, int>? intGetter;
+    private float lastFloat;
+    private int lastInt;
+    private bool seen;
+
+    /// <summary>
+    /// True when the bound field may hold something other than what the agent last showed. Whole and decimal numbers
+    /// are read through a compiled getter and compared, so an open console that watches still values allocates
+    /// nothing; other kinds always say yes and leave the comparison to the caller.
+    /// </summary>
+    protected bool FieldChanged()
+    {
+        var info = Field();
+        if (info is null || target is null) return false;
+        if (info.FieldType == typeof(float))
+        {
+            float v = (floatGetter ??= Getter<float>(info))(target);
+            if (seen && v.Equals(lastFloat)) return false;
+            lastFloat = v;
+        }
+        else if (info.FieldType == typeof(int))
+        {
+            int v = (intGetter ??= Getter<int>(info))(target);
+            if (seen && v == lastInt) return false;
+            lastInt = v;
+        }
+        seen = true;
+        return true;
+    }
+
+    /// <summary>Makes the next <see cref="FieldChanged"/> say yes, for an agent that must show its value again.</summary>
+    protected void ForgetShown() => seen = false;
+
+    private static Func<object, T> Getter<T>(FieldInfo info)
+    {
+        var instance = Expression.Parameter(typeof(object));
+        return Expression.Lambda<Func<object, T>>(Expression.Field(Expression.Convert(instance, info.DeclaringType!), info), instance).Compile();
     }
 
     /// <summary>The target exists and has not been destroyed.</summary>

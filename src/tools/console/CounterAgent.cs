@@ -43,7 +43,7 @@ public sealed class CounterAgent : Agent
 
     public override void Tick()
     {
-        if (Valid() && currentText is not null)
+        if (Valid() && currentText is not null && FieldChanged())
         {
             var v = Value();
             if (!Equals(v, shown)) { shown = v; currentText.Text = ConsoleUi.Show(v); }

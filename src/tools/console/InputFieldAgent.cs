@@ -29,7 +29,7 @@ public sealed class InputFieldAgent : Agent
 
     public override void Tick()
     {
-        if (Valid() && !selected) ShowValue();
+        if (Valid() && !selected && FieldChanged()) ShowValue();
         base.Tick();
     }
 
@@ -51,6 +51,7 @@ public sealed class InputFieldAgent : Agent
                 break;
         }
         shown = null;
+        ForgetShown();
         if (!Valid()) input.SetTextQuietly(ConsoleUi.Show(value));
     }
 
@@ -60,6 +61,7 @@ public sealed class InputFieldAgent : Agent
     {
         selected = false;
         shown = null;
+        ForgetShown();
     }
 
     /// <summary>Writes the value's text only when it changed, so an open console does not rebuild text every frame.</summary>

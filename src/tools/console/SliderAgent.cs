@@ -28,13 +28,17 @@ public sealed class SliderAgent : Agent
         slider.SetValueQuietly(0f);
         slider.OnValueChanged.Add(t => Edit(range.X + (range.Y - range.X) * t));
         slider.OnPressed.Add(() => pointed = true);
-        slider.OnReleased.Add(() => pointed = false);
+        slider.OnReleased.Add(() =>
+        {
+            pointed = false;
+            ForgetShown();
+        });
         onEdit.Add(() => { if (currentText is not null) currentText.Text = ConsoleUi.Show(value); });
     }
 
     public override void Tick()
     {
-        if (Valid() && !pointed && slider is not null)
+        if (Valid() && !pointed && slider is not null && FieldChanged())
         {
             var v = Value();
             float? at = v switch { float f => f, int i => i, _ => null };
