@@ -7,7 +7,10 @@ public sealed partial class ZorvanGUI
     /// <summary>Lines kept for the logs tab; older ones make way, so a chatty game cannot grow the console without end.</summary>
     public const int LogCapacity = 512;
 
-    private readonly string[] lines = new string[LogCapacity];
+    // Messages are kept as they come and turned into text only when a row shows them, so a closed console
+    // that hears a busy log costs a copy of each message and nothing more.
+    private readonly LogMessage[] entries = new LogMessage[LogCapacity];
+    private readonly string?[] lines = new string?[LogCapacity];
     private int firstLine, lineCount;
     /// <summary>Lines scrolled back from the newest; 0 follows the log as it grows.</summary>
     private int scrollBack;
@@ -18,7 +21,16 @@ public sealed partial class ZorvanGUI
     public int LogCount => lineCount;
 
     /// <summary>The i-th held line, oldest first.</summary>
-    public string LogLine(int i) => lines[(firstLine + i) % LogCapacity];
+    public string LogLine(int i)
+    {
+        int slot = (firstLine + i) % LogCapacity;
+        if (lines[slot] is not { } line)
+        {
+            var m = entries[slot];
+            line = lines[slot] = Icon(m.Level) + " [" + m.Time.Hour + ":" + m.Time.Minute + ":" + m.Time.Second + "] " + m.Text;
+        }
+        return line;
+    }
 
     /// <summary>The rows that show log lines, top first; only these are laid out, however long the log.</summary>
     public IReadOnlyList<UiText> LogRows => rows;
@@ -27,18 +39,22 @@ public sealed partial class ZorvanGUI
 
     protected override void OnDestroyed() => Engine.Log.MessageLogged -= HandleLog;
 
-    private void HandleLog(LogMessage message) => Log(message.Text, "", message.Level, message.Time);
+    private void HandleLog(LogMessage message) => Add(message);
 
-    /// <summary>Adds one line: an icon by the message's level, the local time and the message.</summary>
-    public new void Log(string log, string trace, LogLevel type, DateTime time)
+    /// <summary>Adds one line: an icon by the message's level, the local time and the message; the trace is not shown.</summary>
+    public new void Log(string log, string trace, LogLevel type, DateTime time) => Add(new LogMessage(type, log, time));
+
+    private void Add(LogMessage message)
     {
-        string line = Icon(type) + " [" + time.Hour + ":" + time.Minute + ":" + time.Second + "] " + log;
-        if (lineCount < LogCapacity) lines[(firstLine + lineCount++) % LogCapacity] = line;
+        int slot;
+        if (lineCount < LogCapacity) slot = (firstLine + lineCount++) % LogCapacity;
         else
         {
-            lines[firstLine] = line;
+            slot = firstLine;
             firstLine = (firstLine + 1) % LogCapacity;
         }
+        entries[slot] = message;
+        lines[slot] = null;
         if (scrollBack > 0) scrollBack = Math.Min(scrollBack + 1, Math.Max(0, lineCount - rows.Count));
         logsDirty = true;
     }
@@ -54,6 +70,7 @@ public sealed partial class ZorvanGUI
     public void ClearLogs()
     {
         Array.Clear(lines);
+        Array.Clear(entries);
         firstLine = lineCount = scrollBack = 0;
         logsDirty = true;
     }
