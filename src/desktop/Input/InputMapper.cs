@@ -7,10 +7,12 @@ namespace Deflecto.Desktop;
 /// <summary>Copies raylib's mouse and keyboard state into the engine's input once per frame.</summary>
 internal static class InputMapper
 {
-    private static readonly (KeyboardKey From, Key To)[] keys =
+    internal static readonly (KeyboardKey From, Key To)[] keys =
     [
         (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F3, Key.F3), (KeyboardKey.F11, Key.F11),
         (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P),
+        // The keys that open and close the debug console.
+        (KeyboardKey.Grave, Key.BackQuote), (KeyboardKey.F1, Key.F1),
         // What a text field edits with.
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Left, Key.Left),

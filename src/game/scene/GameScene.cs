@@ -60,6 +60,7 @@ public static class GameScene
         CaptureHand.Build(scene);
         // Before the controller's first frame, which shows the home screen and asks for its banner.
         GameAds.Build(scene);
+        PlumwickTools.Zorvan.ZorvanGUI.Create(scene);
         return game;
     }
 

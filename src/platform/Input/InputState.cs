@@ -35,12 +35,23 @@ public sealed class InputState
     private readonly List<char> rawText = new();
     private readonly List<char> text = new();
 
-    /// <summary>The primary pointer went down this frame.</summary>
-    public bool PointerDown { get; private set; }
-    /// <summary>The primary pointer is held this frame (true on the frame it went down too).</summary>
-    public bool PointerHeld { get; private set; }
-    /// <summary>The primary pointer came up this frame.</summary>
-    public bool PointerUp { get; private set; }
+    /// <summary>The primary pointer went down this frame (never while an overlay has captured it).</summary>
+    public bool PointerDown => UiPointerDown && !CapturedByOverlay;
+    /// <summary>The primary pointer is held this frame (true on the frame it went down too; never while captured).</summary>
+    public bool PointerHeld => UiPointerHeld && !CapturedByOverlay;
+    /// <summary>The primary pointer came up this frame (never while captured).</summary>
+    public bool PointerUp => UiPointerUp && !CapturedByOverlay;
+
+    /// <summary>
+    /// Set while an overlay above the game (the debug console) owns the pointer: the game's reading of the pointer
+    /// then sees nothing pressed, while the interface's event system still gets every press, drag and release.
+    /// </summary>
+    public bool CapturedByOverlay { get; set; }
+
+    /// <summary>The pointer's edges as the interface sees them, captured or not.</summary>
+    internal bool UiPointerDown { get; private set; }
+    internal bool UiPointerHeld { get; private set; }
+    internal bool UiPointerUp { get; private set; }
     /// <summary>Pointer position in interface pixels of the picture, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -81,31 +92,31 @@ public sealed class InputState
     /// <summary>Engine side, once per frame before anything reads input.</summary>
     public void Latch()
     {
-        bool wasHeld = PointerHeld;
-        PointerDown = false;
-        PointerUp = false;
+        bool wasHeld = UiPointerHeld;
+        UiPointerDown = false;
+        UiPointerUp = false;
         if (releasePending)
         {
             // A click shorter than a frame was shown as held last frame; its release lands now. A press made since
             // is a new one, not that click going on: it goes down in this same frame, after the release, and if it
             // was let go again too, its own release waits for the next frame.
             releasePending = false;
-            PointerUp = true;
-            PointerDown = pointerPressedSinceLatch;
-            PointerHeld = pointerPressedSinceLatch;
-            if (PointerDown && !rawPointer) releasePending = true;
+            UiPointerUp = true;
+            UiPointerDown = pointerPressedSinceLatch;
+            UiPointerHeld = pointerPressedSinceLatch;
+            if (UiPointerDown && !rawPointer) releasePending = true;
         }
         else if (pointerPressedSinceLatch && !wasHeld)
         {
-            PointerDown = true;
-            PointerHeld = true;
+            UiPointerDown = true;
+            UiPointerHeld = true;
             if (!rawPointer) releasePending = true;
         }
         else
         {
-            PointerHeld = rawPointer;
-            PointerUp = wasHeld && (!rawPointer || pointerReleasedSinceLatch);
-            if (PointerUp && rawPointer && pointerPressedSinceLatch) { PointerUp = false; }
+            UiPointerHeld = rawPointer;
+            UiPointerUp = wasHeld && (!rawPointer || pointerReleasedSinceLatch);
+            if (UiPointerUp && rawPointer && pointerPressedSinceLatch) { UiPointerUp = false; }
         }
         pointerPressedSinceLatch = false;
         pointerReleasedSinceLatch = false;

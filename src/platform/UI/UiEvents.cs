@@ -92,9 +92,9 @@ public sealed class UiEvents
         SetHovered(control);
 
         if (Pressed is not null && !Pressed.IsActiveAndEnabled) Cancel();
-        if (input.PointerUp) Release(control);
-        if (input.PointerDown) Press(hit, control);
-        else if (input.PointerHeld) Drag();
+        if (input.UiPointerUp) Release(control);
+        if (input.UiPointerDown) Press(hit, control);
+        else if (input.UiPointerHeld) Drag();
 
         if (Focused is not null)
         {
