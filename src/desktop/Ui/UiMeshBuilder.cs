@@ -68,6 +68,7 @@ internal sealed class UiMeshBuilder
         var items = list.Items;
         var texts = list.Texts;
         var modelHoles = list.Holes;
+        var target = new Vector2(targetWidth, targetHeight);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -75,17 +76,24 @@ internal sealed class UiMeshBuilder
             // A clip that leaves no whole pixel shows nothing.
             if (item.IsClipped && scissor.IsEmpty) continue;
             int holeCount = item.Kind == UiDrawKind.Image ? item.HoleCount : 0;
+            int first = holes.Count;
+            float s = (scale.X + scale.Y) * 0.5f;
+            for (int h = 0; h < holeCount; h++)
+            {
+                var hole = modelHoles[item.FirstHole + h];
+                holes.Add(new UiDrawHole(hole.Center * scale, hole.Radius * s));
+            }
+            // What cannot show is left out before the shader runs over every pixel it covers only to discard them;
+            // the shader cuts only its first few holes, so only those may hide the image.
+            if (!UiCulling.MayShow(item, scale, target, Holes.Slice(first, Math.Min(holeCount, UiShader.MaxHoles))))
+            {
+                holes.RemoveRange(first, holeCount);
+                continue;
+            }
             if (holeCount > 0)
             {
                 // Holes are uniforms of the shader: an image with holes is a segment of its own.
                 CloseSegment();
-                int first = holes.Count;
-                float s = (scale.X + scale.Y) * 0.5f;
-                for (int h = 0; h < holeCount; h++)
-                {
-                    var hole = modelHoles[item.FirstHole + h];
-                    holes.Add(new UiDrawHole(hole.Center * scale, hole.Radius * s));
-                }
                 OpenSegment(item.IsClipped, scissor, first, holeCount);
             }
             else if (!segmentOpen || segmentHoleCount > 0 || segmentClipped != item.IsClipped || segmentScissor != scissor)
