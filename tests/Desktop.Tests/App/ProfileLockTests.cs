@@ -17,13 +17,26 @@ public sealed class ProfileLockTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     /// <summary>A game that holds the profile until it is stopped: headless, with no end in sight.</summary>
+    private byte[] holderSettings = [];
+
+    private string SettingsFile => Path.Combine(profile, "settings.json");
+
     private GameProcess StartHolder()
     {
         var holder = GameProcess.Start(["--headless", "--seconds", "1000000", "--profile", profile]);
         // Logged once the profile is taken and its settings are open.
         holder.WaitForLine($"settings in {profile}");
+        // The first game counts its launch in its settings, which it writes a moment later; from then on the file
+        // must stay as it left it, whatever a second game does.
+        var deadline = DateTime.UtcNow + GameProcess.Patience;
+        while (!File.Exists(SettingsFile) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Thread.Sleep(300);
+        holderSettings = File.ReadAllBytes(SettingsFile);
         return holder;
     }
+
+    /// <summary>The second game saved nothing the first would then lose or overwrite.</summary>
+    private void AssertSettingsAsTheFirstLeftThem() => Assert.Equal(holderSettings, File.ReadAllBytes(SettingsFile));
 
     private string[] PlayOneLevel(params string[] more) =>
         ["--headless", "--autoplay", "--levels", "1", "--profile", profile, "--report", Path.Combine(root, "run.json"), .. more];
@@ -38,7 +51,7 @@ public sealed class ProfileLockTests : IDisposable
             Assert.True(code == 1, $"exit code {code}: {errors}");
             Assert.Equal($"deflecto: profile {profile} is in use by another running game", errors.TrimEnd('\n'));
             // It played nothing, so it saved nothing the first game would then lose or overwrite.
-            Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+            AssertSettingsAsTheFirstLeftThem();
             Assert.False(File.Exists(Path.Combine(root, "run.json")));
 
             // Killed as a crash is: nothing of the game runs to let go of the profile, the system does it.
@@ -56,7 +69,7 @@ public sealed class ProfileLockTests : IDisposable
         using var first = StartHolder();
         using var second = GameProcess.Start(PlayOneLevel("--wait-for-profile"));
         second.WaitForLine($"deflecto: profile {profile} is in use by another running game; waiting until it closes");
-        Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+        AssertSettingsAsTheFirstLeftThem();
         Assert.False(second.HasExited);
 
         // A polite stop, as from a window's close button: the first game ends its run, then the second may start.
@@ -82,7 +95,7 @@ public sealed class ProfileLockTests : IDisposable
         var (code, errors) = second.WaitForExit();
         Assert.True(code == 0, $"the waiting game exited with {code}: {errors}");
         Assert.False(first.HasExited);
-        Assert.False(File.Exists(Path.Combine(profile, "settings.json")));
+        AssertSettingsAsTheFirstLeftThem();
         first.Crash();
     }
 
