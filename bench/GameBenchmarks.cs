@@ -5,7 +5,7 @@ namespace Deflecto.Bench;
 
 /// <summary>
 /// The real game scene from the shipped content, on a level with ten middle chunks: setting the level up (build,
-/// place, plan the run, sample its positions) and one frame of running it.
+/// place, plan the run, sample its positions) and one frame of running it, alone and with a built-in player.
 /// </summary>
 [MemoryDiagnoser]
 public class GameBenchmarks
@@ -46,7 +46,7 @@ public class GameBenchmarks
         engine.Step(Frame);
     }
 
-    [IterationSetup(Target = nameof(RunningFrame))]
+    [IterationSetup(Targets = [nameof(RunningFrame), nameof(PerfectPlayerFrame), nameof(HumanPlayerFrame)])]
     public void StartRunning()
     {
         game.Init();
@@ -61,6 +61,26 @@ public class GameBenchmarks
     public void RunningFrame()
     {
         for (int i = 0; i < 600; i++) engine.Step(Frame);
+    }
+
+    /// <summary>The same frames with the built-in player that knows everything feeding the input before each.</summary>
+    [Benchmark(OperationsPerInvoke = 600)]
+    public void PerfectPlayerFrame() => Played(perfect);
+
+    /// <summary>The same frames with the human player, who follows every threat he can see, feeding the input.</summary>
+    [Benchmark(OperationsPerInvoke = 600)]
+    public void HumanPlayerFrame() => Played(human);
+
+    private readonly Autoplayer perfect = new(new PerfectShield());
+    private readonly Autoplayer human = new(new HumanShield(seed: 1));
+
+    private void Played(Autoplayer player)
+    {
+        for (int i = 0; i < 600; i++)
+        {
+            player.Feed(engine);
+            engine.Step(Frame);
+        }
     }
 
     internal static string ContentDirectory()

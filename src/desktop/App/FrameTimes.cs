@@ -9,6 +9,9 @@ internal sealed class FrameTimes(int capacity = 1 << 15)
     private readonly float[] samples = new float[capacity];
     private int next;
 
+    /// <summary>The same frames cut into their phases, after the warm-up.</summary>
+    public PhaseTimes Phases { get; } = new();
+
     /// <summary>Frames recorded in all, including those the buffer no longer holds.</summary>
     public long Total { get; private set; }
     public int Count => (int)Math.Min(Total, samples.Length);
@@ -21,9 +24,11 @@ internal sealed class FrameTimes(int capacity = 1 << 15)
     }
 
     /// <summary>The nearest-rank percentile (0 to 100) of the held samples; 0 when there are none.</summary>
-    public float Percentile(double percent)
+    public float Percentile(double percent) => Percentile(samples, Count, percent);
+
+    /// <summary>The nearest-rank percentile of the first <paramref name="count"/> samples, sorting a copy.</summary>
+    public static float Percentile(float[] samples, int count, double percent)
     {
-        int count = Count;
         if (count == 0) return 0f;
         var sorted = samples[..count];
         Array.Sort(sorted);

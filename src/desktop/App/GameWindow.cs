@@ -123,14 +123,21 @@ internal sealed class GameWindow : IDisposable
                 InputMapper.Poll(engine.Input, box, presses, pause.PointerBlocked, typing: engine.Ui.Focused is not null);
                 touches.Read(engine.Input, box);
                 hooks.BeforeFrame(engine);
+                long fed = Stopwatch.GetTimestamp();
                 engine.Update(delta);
+                long updated = Stopwatch.GetTimestamp();
                 engine.CollectGizmos();
                 renderer.Draw(engine);
+                long drawn = Stopwatch.GetTimestamp();
+                // Ending the drawing flushes raylib's batch and swaps buffers in one call, so the wait for the
+                // graphics card cannot be told apart from the swap: it is all "present".
                 renderer.Present(overlay.Visible ? overlay : null);
+                long presented = Stopwatch.GetTimestamp();
                 engine.EndFrame();
                 hooks.AfterFrame(engine);
                 frames++;
                 times.Add((float)Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                AddPhases(times.Phases, start, fed, updated, drawn, presented);
                 meter.FrameDone(frames);
                 if (options.IsDone(engine, hooks.FinishedLevels)) break;
             }
@@ -139,6 +146,15 @@ internal sealed class GameWindow : IDisposable
         }
         if (options.ScreenshotPath is string path) renderer.SaveScreenshot(path);
         return frames;
+    }
+
+    private static void AddPhases(PhaseTimes phases, long start, long fed, long updated, long drawn, long presented)
+    {
+        phases.Add(FramePhase.Input, (float)Stopwatch.GetElapsedTime(start, fed).TotalMilliseconds);
+        phases.Add(FramePhase.Simulation, (float)Stopwatch.GetElapsedTime(fed, updated).TotalMilliseconds);
+        phases.Add(FramePhase.Render, (float)Stopwatch.GetElapsedTime(updated, drawn).TotalMilliseconds);
+        phases.Add(FramePhase.Present, (float)Stopwatch.GetElapsedTime(drawn, presented).TotalMilliseconds);
+        phases.FrameDone();
     }
 
     private ShellInput ReadShellInput(bool typing) => new(

@@ -47,6 +47,7 @@ internal sealed class RunMeter
             FrameMsP95 = times.Percentile(95),
             FrameMsP99 = times.Percentile(99),
             FrameTimeKind = timeKind,
+            PhasesMs = times.Phases.Summary(),
             // Every collection includes generation 0, so its count is the number of collections of any kind;
             // adding the three counts would count one full collection three times.
             GcCollections = generations[0],

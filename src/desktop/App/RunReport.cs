@@ -25,6 +25,8 @@ internal sealed record RunReport
     /// <summary>Frames after the warm-up, and what they allocated together.</summary>
     public long SteadyFrames { get; init; }
     public long SteadyAllocatedBytes { get; init; }
+    /// <summary>p50 and p99 of each phase of the frames after the warm-up, on the same clock as the frame times.</summary>
+    public IReadOnlyList<PhaseSummary> PhasesMs { get; init; } = [];
     public int Errors { get; init; }
     public IReadOnlyList<LevelResult> Levels { get; init; } = [];
     /// <summary>A win-rate run's table, one row per level; null for a normal run, whose report has no such key.</summary>
@@ -70,6 +72,15 @@ internal sealed record RunReport
             json.WriteNumber("afterFrames", RunMeter.WarmUpFrames);
             json.WriteNumber("frames", SteadyFrames);
             json.WriteNumber("allocatedBytes", SteadyAllocatedBytes);
+            json.WriteEndObject();
+            json.WriteStartObject("phasesMs");
+            foreach (var phase in PhasesMs)
+            {
+                json.WriteStartObject(phase.Name);
+                json.WriteNumber("p50", Math.Round(phase.P50, 3));
+                json.WriteNumber("p99", Math.Round(phase.P99, 3));
+                json.WriteEndObject();
+            }
             json.WriteEndObject();
             if (WinRates is not null) WriteWinRates(json, WinRates);
             json.WriteEndObject();

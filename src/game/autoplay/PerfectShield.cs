@@ -16,10 +16,8 @@ public sealed class PerfectShield : IShieldPolicy
     /// </summary>
     public const float RaiseBefore = 0.15f;
 
-    // Kept between frames: the scene is searched for shots and obstacles every frame of a level.
-    private readonly List<Projectile> shots = new();
+    // Kept between frames: an obstacle's parts are gathered every frame of a level.
     private readonly List<Collider> colliders = new();
-    private readonly List<Destructible> obstacles = new();
     private Vector3 lastAim;
     private float lastTime = -1f;
 
@@ -50,8 +48,7 @@ public sealed class PerfectShield : IShieldPolicy
         Vector3 runnerVelocity = dt > 1e-5f ? (aim - lastAim) / dt : Vector3.Zero;
         lastAim = aim;
         lastTime = now;
-        shots.Clear();
-        engine.Scene.FindAll(shots);
+        var shots = Targets.Shots;
         bool soon = false;
         for (int i = 0; i < shots.Count && !soon; i++)
         {
@@ -60,7 +57,6 @@ public sealed class PerfectShield : IShieldPolicy
             float arrival = Approach.TimeToShield(shot, aim, runnerVelocity);
             soon = arrival < RaiseBefore;
         }
-        shots.Clear();
         return soon;
     }
 
@@ -71,8 +67,7 @@ public sealed class PerfectShield : IShieldPolicy
     private bool ObstacleAhead(Engine engine, PlayerController? runner)
     {
         if (runner is null || runner.playerState != PlayerState.Running) return false;
-        obstacles.Clear();
-        engine.Scene.FindAll(obstacles);
+        var obstacles = Targets.Obstacles;
         // Raised only just before the contact: the shield slows time, and held from further away it would drain
         // the life the shots need while the runner creeps up to the crate.
         var body = runner.Transform.Position + Vector3.UnitY;
@@ -90,7 +85,6 @@ public sealed class PerfectShield : IShieldPolicy
                 inTheWay = grown.Contains(ahead) || grown.Contains(body);
             }
         }
-        obstacles.Clear();
         colliders.Clear();
         return inTheWay;
     }

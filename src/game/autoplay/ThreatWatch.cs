@@ -11,8 +11,6 @@ public sealed class ThreatWatch
 {
     private readonly List<Threat> threats = new();
     private readonly Stack<Threat> spare = new();
-    private readonly List<Projectile> shots = new();
-    private readonly List<Destructible> obstacles = new();
     private readonly List<Collider> colliders = new();
     private Vector3 lastAim;
     private float lastTime = -1f;
@@ -32,22 +30,21 @@ public sealed class ThreatWatch
         lastAim = aim;
         lastTime = now;
 
-        shots.Clear();
-        engine.Scene.FindAll(shots);
-        foreach (var shot in shots)
+        var shots = Targets.Shots;
+        for (int i = 0; i < shots.Count; i++)
         {
+            var shot = shots[i];
             if (!ReferenceEquals(shot.Target, runner) || shot.HasHitTarget) continue;
             var threat = Follow(shot);
             threat.visible = sight.InPicture(engine, shot.Transform.Position);
             threat.timeToImpact = Approach.TimeToShield(shot, aim, runnerVelocity);
         }
-        shots.Clear();
 
         Vector3 reach = Reach(hitbox);
-        obstacles.Clear();
-        engine.Scene.FindAll(obstacles);
-        foreach (var obstacle in obstacles)
+        var obstacles = Targets.Obstacles;
+        for (int i = 0; i < obstacles.Count; i++)
         {
+            var obstacle = obstacles[i];
             if (obstacle.destroyed || BoundsOf(obstacle) is not { } box) continue;
             float arrival = Approach.TimeToObstacle(runner, box, reach, HumanLimits.ObstacleHorizon);
             // Only what the run goes through is a danger; one the runner has passed or will not touch is none.
@@ -57,7 +54,6 @@ public sealed class ThreatWatch
                 && Vector3.Distance(box.Center, aim) <= HumanLimits.ObstacleSightRange;
             threat.timeToImpact = arrival;
         }
-        obstacles.Clear();
     }
 
     /// <summary>Forgets the threats that were not present in the last <see cref="Update"/>.</summary>

@@ -15,6 +15,9 @@ public sealed class Destructible : Behaviour
     public Shatterer? shatterer;
     public AudioClip? destroySound;
 
+    protected override void OnEnabled() => Targets.Join(this);
+    protected override void OnDisabled() => Targets.Leave(this);
+
     /// <summary>
     /// Breaks the obstacle, at <paramref name="position"/> when given, otherwise at the middle of each breakable
     /// part. Feedback comes only when both the caller and this obstacle allow it; the sound plays regardless.

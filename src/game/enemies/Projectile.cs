@@ -139,6 +139,9 @@ public sealed class Projectile : Behaviour
     // Where the last physics step moved the shot from, to find where it crossed into a shield.
     private Vector3 lastStepFrom;
 
+    protected override void OnEnabled() => Targets.Join(this);
+    protected override void OnDisabled() => Targets.Leave(this);
+
     protected override void OnPhysicsStep()
     {
         if (targetHit) return;

@@ -33,6 +33,7 @@ public sealed class RunReportTests : IDisposable
         Assert.Equal(0, json.GetProperty("levels").GetArrayLength());
         Assert.Equal("cpu", json.GetProperty("frameTime").GetString());
         Assert.Equal(3, json.GetProperty("gcByGeneration").GetArrayLength());
+        Assert.Equal(JsonValueKind.Object, json.GetProperty("phasesMs").ValueKind);
         var steady = json.GetProperty("steady");
         Assert.Equal(RunMeter.WarmUpFrames, steady.GetProperty("afterFrames").GetInt32());
         Assert.Equal(150 - RunMeter.WarmUpFrames, steady.GetProperty("frames").GetInt64());
@@ -42,6 +43,48 @@ public sealed class RunReportTests : IDisposable
         // The profile got this run's log, and the log has the run's lines in it.
         string log = Assert.Single(Directory.GetFiles(Path.Combine(profile, "logs"), "deflecto-*.log"));
         Assert.Contains("150 frames, 2.50 s of game time", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void A_headless_run_reports_its_input_and_simulation_phases_within_the_frame()
+    {
+        string report = Path.Combine(folder, "phases.json");
+        int frames = RunMeter.WarmUpFrames + 30;
+        int code = DesktopApp.Run(["--headless", "--autoplay", "--seconds", (frames / 60.0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--profile", Path.Combine(folder, "profile"), "--report", report], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var json = Read(report);
+        double frameP99 = json.GetProperty("frameMs").GetProperty("p99").GetDouble();
+        var phases = json.GetProperty("phasesMs");
+        // Nothing is drawn headless, so drawing and presenting are left out rather than reported as zero.
+        Assert.Equal(["input", "simulation"], phases.EnumerateObject().Select(p => p.Name));
+        foreach (var phase in phases.EnumerateObject())
+        {
+            Assert.Equal(["p50", "p99"], phase.Value.EnumerateObject().Select(p => p.Name));
+            double p50 = phase.Value.GetProperty("p50").GetDouble(), p99 = phase.Value.GetProperty("p99").GetDouble();
+            Assert.True(p50 >= 0 && p50 <= p99, $"{phase.Name}: {p50} > {p99}");
+            Assert.True(p99 <= frameP99 + 1e-3 * 2, $"{phase.Name} p99 {p99} over the frame's {frameP99}");
+        }
+        // The engine step is most of a headless frame; the player's feeding is a small part of it.
+        Assert.True(phases.GetProperty("simulation").GetProperty("p50").GetDouble() > 0);
+    }
+
+    [Fact]
+    public void Phases_keep_only_the_frames_after_the_warm_up_and_add_up_within_a_frame()
+    {
+        var phases = new PhaseTimes(capacity: 8);
+        for (int frame = 1; frame <= RunMeter.WarmUpFrames + 3; frame++)
+        {
+            float ms = frame <= RunMeter.WarmUpFrames ? 100f : frame - RunMeter.WarmUpFrames;
+            phases.Add(FramePhase.Render, ms);
+            phases.Add(FramePhase.Render, 0.5f);
+            phases.FrameDone();
+        }
+        var render = Assert.Single(phases.Summary());
+        Assert.Equal(("render", 2.5f, 3.5f), (render.Name, render.P50, render.P99));
+        Assert.Equal(3, phases.Count(FramePhase.Render));
+        Assert.Equal(0, phases.Count(FramePhase.Input));
     }
 
     [Fact]
