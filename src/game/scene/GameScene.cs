@@ -59,7 +59,7 @@ public static class GameScene
         game.shieldGauge = scene.FindFirst<UIShieldGauge>()?.Object;
         CaptureHand.Build(scene);
         // Before the controller's first frame, which shows the home screen and asks for its banner.
-        GameAds.Build(scene);
+        GameAds.Build();
         PlumwickTools.Zorvan.ZorvanGUI.Create(scene);
         return game;
     }

@@ -22,8 +22,8 @@ public static class GameAds
     /// <summary>Set by the host, after the engine starts and before the scene is built, to show the debug advertisements.</summary>
     public static bool DebugAds { get; set; }
 
-    /// <summary>With the debug advertisements on: the facade's advertisement component in the scene, with the debug implementation behind it.</summary>
-    public static void Build(Scene scene)
+    /// <summary>With the debug advertisements on: the booted facade's advertisement component, with the debug implementation behind it.</summary>
+    public static void Build()
     {
         if (!DebugAds) return;
         // The facade's root made and initialised the component at boot; without a booted facade there are no ads.

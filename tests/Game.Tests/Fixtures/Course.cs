@@ -56,6 +56,35 @@ internal static class Course
         return splines;
     }
 
+    /// <summary>
+    /// Makes every one of <paramref name="levels"/> hand-made levels of <paramref name="table"/> a single straight road
+    /// of 400 units that ends with the dance, for tests that need a long time on the road.
+    /// </summary>
+    public static void LongRoad(Scene scene, LevelsProgressionData table, int levels = 1)
+    {
+        var end = Template<EndLevelChunk>(scene, "Long road", LevelChunkLength._50, null, Straight(-200f, 200f));
+        end.endingType = EndingType.Dance;
+        table.ftueLevels = new FTUELevel[levels];
+        for (int i = 0; i < levels; i++) table.ftueLevels[i] = new FTUELevel { levelChunks = [], endChunk = end };
+    }
+
+    /// <summary>
+    /// A shot template that only the runner's shield and hitbox move or stop: a kinematic trigger sphere without
+    /// gravity carrying a <see cref="Projectile"/>.
+    /// </summary>
+    public static Template Shot(Scene scene)
+    {
+        var template = scene.CreateTemplate("Shot");
+        var body = template.Root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var volume = template.Root.AddComponent<SphereCollider>();
+        volume.Radius = 0.1f;
+        volume.IsTrigger = true;
+        template.Root.AddComponent<Projectile>();
+        return template;
+    }
+
     /// <summary>A straight road along z at height <paramref name="y"/>, from <paramref name="fromZ"/> to <paramref name="toZ"/>.</summary>
     public static Vector3[] Straight(float fromZ, float toZ, float y = 0f) => [new(0f, y, fromZ), new(0f, y, toZ)];
 

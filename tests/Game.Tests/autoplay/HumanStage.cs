@@ -23,18 +23,9 @@ internal sealed class HumanStage : IDisposable
         Engine.Ui.PictureSize = new Vector2(540f, 960f);
         var table = new LevelsProgressionData();
         Rig = new GameRig(Engine, table);
-        var end = Course.Template<EndLevelChunk>(Engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
-        end.endingType = EndingType.Dance;
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        Course.LongRoad(Engine.Scene, table);
 
-        shotTemplate = Engine.Scene.CreateTemplate("Shot");
-        var body = shotTemplate.Root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var volume = shotTemplate.Root.AddComponent<SphereCollider>();
-        volume.Radius = 0.1f;
-        volume.IsTrigger = true;
-        shotTemplate.Root.AddComponent<Projectile>();
+        shotTemplate = Course.Shot(Engine.Scene);
         shooter = Engine.Scene.CreateObject("Shooter").AddComponent<Gunman>();
 
         Player = HumanPlayer.Create(seed);

@@ -19,18 +19,10 @@ public sealed class ShieldLifeAutoplayerTests : EngineFixture
     {
         var table = new LevelsProgressionData();
         rig = new GameRig(engine, table);
-        var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
-        end.endingType = EndingType.Dance;
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        Course.LongRoad(engine.Scene, table);
 
-        shotTemplate = engine.Scene.CreateTemplate("Shot");
-        var body = shotTemplate.Root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var volume = shotTemplate.Root.AddComponent<SphereCollider>();
-        volume.Radius = 0.1f;
-        volume.IsTrigger = true;
-        shotTemplate.Root.AddComponent<Projectile>().speed = 12f;
+        shotTemplate = Course.Shot(engine.Scene);
+        shotTemplate.Root.GetComponent<Projectile>()!.speed = 12f;
         shooter = engine.Scene.CreateObject("Shooter").AddComponent<Gunman>();
     }
 

@@ -29,10 +29,8 @@ public sealed class ShieldLifeTests : IDisposable
         var table = new LevelsProgressionData();
         var rig = new GameRig(engine, table);
         // 50 seconds of running: no test here reaches the end of the level.
-        var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
-        end.endingType = EndingType.Dance;
         // A second level the same, for the level after a victory.
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }, new FTUELevel { levelChunks = [], endChunk = end }];
+        Course.LongRoad(engine.Scene, table, levels: 2);
         engine.Step(Frame);
         return (engine, rig);
     }

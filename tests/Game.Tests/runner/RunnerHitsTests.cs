@@ -21,9 +21,7 @@ public sealed class RunnerHitsTests : EngineFixture
     {
         var table = new LevelsProgressionData();
         rig = new GameRig(engine, table);
-        var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
-        end.endingType = EndingType.Dance;
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        Course.LongRoad(engine.Scene, table);
         engine.Haptics.Device = pulses.Add;
 
         hitEffect = engine.Scene.CreateTemplate("Hit effect");

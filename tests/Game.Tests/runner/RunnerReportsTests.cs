@@ -17,9 +17,7 @@ public sealed class RunnerReportsTests : EngineFixture
         SDKSetup.SetupSDK(engine.Scene, null);
         var table = new LevelsProgressionData();
         rig = new GameRig(engine, table);
-        var end = Course.Template<EndLevelChunk>(engine.Scene, "Long road", LevelChunkLength._50, null, Course.Straight(-200f, 200f));
-        end.endingType = EndingType.Dance;
-        table.ftueLevels = [new FTUELevel { levelChunks = [], endChunk = end }];
+        Course.LongRoad(engine.Scene, table);
         rig.Game.tutorialComplete.Value = true;
         Frames();
         engine.Input.SetPointer(true, road);
